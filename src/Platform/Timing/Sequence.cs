@@ -1,0 +1,29 @@
+using System.Collections;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Platform.Timing;
+
+/// <summary>A running timed sequence: an iterator hosted by a component.</summary>
+public sealed class Sequence : IAwaitable
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+    internal object? Waiting;
+    internal long YieldFrame;
+    internal double ResumeAt;
+
+    internal Sequence(Component host, string? operation, IEnumerator routine)
+    {
+        Host = host;
+        Operation = operation;
+        Frames.Push(routine);
+    }
+
+    public Component Host { get; }
+
+    /// <summary>The operation it was started from, when started by name.</summary>
+    public string? Operation { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public bool IsDone => !IsRunning;
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Reflection;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Platform.Timing;
+
+/// <summary>Runs timed sequences once per frame, after <c>Update</c>.</summary>
+public sealed class SequenceRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Sequence> _running = new();
+    private bool _needsCompact;
+
+    internal SequenceRunner(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Component host, string operation)
+    {
+        var method = host.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new ArgumentException($"{host.GetType().Name} has no sequence \"{operation}\"");
+        if (!typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+            throw new ArgumentException($"{host.GetType().Name}.{operation} is not a sequence");
+        var routine = (IEnumerator)method.Invoke(host, null)!;
+        return Start(host, routine, operation);
+    }
+
+    public Sequence Start(Component host, IEnumerator routine) => Start(host, routine, null);
+
+    private Sequence Start(Component host, IEnumerator routine, string? operation)
+    {
+        var seq = new Sequence(host, operation, routine);
+        if (!host.SceneObject.ActiveInHierarchy || host.IsDestroyed)
+        {
+            // A sequence cannot run on an inactive host.
+            seq.IsRunning = false;
+            return seq;
+        }
+        _running.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    public void Stop(Sequence seq)
+    {
+        if (!seq.IsRunning) return;
+        seq.IsRunning = false;
+        seq.Frames.Clear();
+        _needsCompact = true;
+    }
+
+    public void Stop(Component host, string operation)
+    {
+        foreach (var s in _running)
+            if (s.IsRunning && s.Host == host && s.Operation == operation) Stop(s);
+    }
+
+    public void StopAll(Component host)
+    {
+        foreach (var s in _running)
+            if (s.IsRunning && s.Host == host) Stop(s);
+    }
+
+    internal void Resume()
+    {
+        var clock = _engine.Clock;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var seq = _running[i];
+            if (!seq.IsRunning || seq.YieldFrame >= clock.FrameCount) continue;
+            if (!Ready(seq, clock)) continue;
+            Advance(seq);
+        }
+        if (_needsCompact)
+        {
+            _running.RemoveAll(static s => !s.IsRunning);
+            _needsCompact = false;
+        }
+    }
+
+    private static bool Ready(Sequence seq, GameClock clock) => seq.Waiting switch
+    {
+        null => true,
+        WaitSeconds w => (w.RealTime ? clock.UnscaledTimeExact : clock.TimeExact) + 1e-9 >= seq.ResumeAt,
+        WaitUntil u => u.Condition(),
+        IAwaitable a => a.IsDone,
+        _ => true,
+    };
+
+    private void Advance(Sequence seq)
+    {
+        var clock = _engine.Clock;
+        while (seq.IsRunning && seq.Frames.Count > 0)
+        {
+            var top = seq.Frames.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportError($"{seq.Host.GetType().Name}.{seq.Operation ?? "sequence"}", e);
+                Stop(seq);
+                return;
+            }
+            if (!seq.IsRunning) return;
+            if (!more)
+            {
+                seq.Frames.Pop();
+                if (seq.Frames.Count == 0) break;
+                continue;
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                seq.Frames.Push(nested);
+                continue;
+            }
+            seq.Waiting = yielded;
+            seq.YieldFrame = clock.FrameCount;
+            if (yielded is WaitSeconds w)
+                seq.ResumeAt = (w.RealTime ? clock.UnscaledTimeExact : clock.TimeExact) + w.Seconds;
+            return;
+        }
+        if (seq.IsRunning)
+        {
+            seq.IsRunning = false;
+            _needsCompact = true;
+        }
+    }
+}

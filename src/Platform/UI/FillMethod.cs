@@ -1,0 +1,9 @@
+namespace Groundwork.Platform.UI;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}

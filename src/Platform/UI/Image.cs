@@ -1,0 +1,27 @@
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Platform.UI;
+
+/// <summary>A coloured (optionally textured) rectangle of the UI, partly drawn by its fill amount.</summary>
+public class Image : Component, IHasColor
+{
+    /// <summary>Tint, and the fill colour where there is no texture.</summary>
+    public Color color = Color.White;
+
+    /// <summary>How much of the image is drawn, 0..1, along <see cref="fillMethod"/>.</summary>
+    public float fillAmount = 1f;
+
+    public FillMethod fillMethod = FillMethod.None;
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+}
