@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Diagnostics;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
 using Groundwork.Platform.Timing;
@@ -58,6 +59,7 @@ public sealed class Engine : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
 
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(
@@ -111,6 +113,7 @@ public sealed class Engine : IDisposable
         t_current = this;
         Clock.BeginFrame(realSeconds);
         Scenes.PollLoads(Options.Deterministic);
+        Input.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
         Lifecycle.RunStarts();
         while (Clock.TryBeginFixedStep())
