@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Groundwork.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public int? Level { get; set; }
+    public string? Scene { get; set; }
+    public long? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public string? DataDir { get; set; }
+    public string? ContentDir { get; set; }
+    public bool Development { get; set; }
+    public bool RealTime { get; set; }
+    public bool NoVsync { get; set; }
+    public string? Screenshot { get; set; }
+    public double? ScreenshotAt { get; set; }
+    public string? PlayFile { get; set; }
+    public string? FeedHost { get; set; }
+    public bool ShowHelp { get; set; }
+
+    public const string Usage = """
+        Usage: Groundwork [options]
+          --headless          run without a window, as fast as the machine allows
+          --level N           store level N and start at the loading screen, as a level button would
+          --scene NAME        start at the named scene (content/scenes/NAME.yaml)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of unscaled time
+          --data-dir DIR      keep settings and logs in DIR (default: $XDG_DATA_HOME/groundwork)
+          --content DIR       read scenes and templates from DIR (default: content/ beside the program)
+          --dev               development build
+          --realtime          keep a headless run at wall-clock pace
+          --no-vsync          do not wait for the display between frames
+          --screenshot FILE   save a PNG of the window (with --at) and exit
+          --at SECONDS        game time of the screenshot
+          --play FILE         play a scripted playthrough
+          --feed-host URL     where the SDK's feeds are fetched from
+          --help              this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--level": o.Level = PositiveInt(a, Next()); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--frames": o.Frames = PositiveInt(a, Next()); break;
+                case "--seconds": o.Seconds = NonNegative(a, Next()); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--content": o.ContentDir = Next(); break;
+                case "--dev": o.Development = true; break;
+                case "--realtime": o.RealTime = true; break;
+                case "--no-vsync": o.NoVsync = true; break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
+                case "--play": o.PlayFile = Next(); break;
+                case "--feed-host": o.FeedHost = Next(); break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"unknown option {a}");
+            }
+        }
+        if (o.Level is not null && o.Scene is not null) throw new ArgumentException("--level and --scene cannot be used together");
+        return o;
+    }
+
+    private static int PositiveInt(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new ArgumentException($"{option} needs a whole number of 1 or more, not \"{value}\"");
+        return n;
+    }
+
+    private static double NonNegative(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || double.IsNaN(d))
+            throw new ArgumentException($"{option} needs a number of 0 or more, not \"{value}\"");
+        return d;
+    }
+
+    /// <summary>The default data folder: $XDG_DATA_HOME/groundwork, else ~/.local/share/groundwork.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "groundwork");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Groundwork.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Host.Run(args, Console.Out, Console.Error);
+}
