@@ -1,10 +1,23 @@
+using System.Diagnostics;
+using Groundwork.Game.Flow;
 using Groundwork.Platform;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Desktop;
 
 /// <summary>Starts the game as the command line says and runs it to its end.</summary>
 public static class Host
 {
+    /// <summary>The scene a level starts at, as a level button would.</summary>
+    public const string LoadingScene = "LoadingScene";
+
+    /// <summary>The first scene of a normal start.</summary>
+    public const string SplashScene = "Splash";
+
+    /// <summary>Where runs go while the scenes they ask for are not built yet.</summary>
+    public const string DemoScene = "Demo";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         HostOptions options;
@@ -23,13 +36,106 @@ public static class Host
             stdout.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (!options.Headless)
+
+        var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(contentDir))
         {
-            stderr.WriteLine("Groundwork: the window is not available in this build; use --headless");
+            stderr.WriteLine($"Groundwork: no content folder at {contentDir}");
             return 2;
         }
-        using var engine = new Engine(new EngineOptions { Headless = true, EchoLog = true });
-        engine.Advance(options.Seconds ?? 1);
+        var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
+
+        using var engine = new Engine(new EngineOptions
+        {
+            DataDir = dataDir,
+            Headless = options.Headless,
+            Deterministic = options.Headless && !options.RealTime,
+            Development = options.Development,
+            EchoLog = true,
+        });
+        ContentLoader loader;
+        try
+        {
+            loader = new ContentLoader(contentDir, GameAssemblies());
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"Groundwork: {e.Message}");
+            return 2;
+        }
+        loader.Engine = engine;
+        engine.Scenes.Source = loader;
+
+        string? loadFailure = null;
+        engine.Scenes.LoadFailed += (scene, message) => loadFailure ??= message;
+
+        var start = StartScene(options, loader);
+        try
+        {
+            engine.Scenes.LoadSceneNow(start);
+        }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (!options.Headless)
+            return WindowUnavailable(stderr);
+        return RunHeadless(engine, options, stderr, () => loadFailure);
+    }
+
+    /// <summary>The component assemblies scene files may name.</summary>
+    public static IEnumerable<System.Reflection.Assembly> GameAssemblies()
+    {
+        yield return typeof(Preferences).Assembly;
+        var sdk = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == "Groundwork.Sdk");
+        if (sdk is null)
+        {
+            try { sdk = System.Reflection.Assembly.Load("Groundwork.Sdk"); } catch (FileNotFoundException) { }
+        }
+        if (sdk is not null) yield return sdk;
+    }
+
+    private static string StartScene(HostOptions options, ContentLoader loader)
+    {
+        if (options.Level is int level)
+        {
+            Preferences.Instance.Level = level;
+            return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
+        }
+        if (options.Scene is not null) return options.Scene;
+        return loader.Exists(SplashScene) ? SplashScene : DemoScene;
+    }
+
+    private static int WindowUnavailable(TextWriter stderr)
+    {
+        stderr.WriteLine("Groundwork: the window is not available in this build; use --headless");
+        return 2;
+    }
+
+    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure)
+    {
+        var wall = Stopwatch.StartNew();
+        long frame = 0;
+        while (true)
+        {
+            if (options.Frames is long maxFrames && frame >= maxFrames) break;
+            if (options.Seconds is double maxSeconds && engine.Clock.UnscaledTimeExact + 1e-9 >= maxSeconds) break;
+            engine.Frame(Engine.HeadlessFrame);
+            frame++;
+            if (loadFailure() is { } failure)
+            {
+                stderr.WriteLine(failure);
+                return 2;
+            }
+            if (engine.QuitRequested) break;
+            if (options.RealTime)
+            {
+                var ahead = engine.Clock.UnscaledTimeExact - wall.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
         return 0;
     }
 }

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Groundwork.Platform.Scenes;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Groundwork.Platform.Content;
+
+/// <summary>
+/// Reads scenes (content/scenes/NAME.yaml, a list of root objects) and templates
+/// (content/templates/PATH.yaml or content/levels/PATH.yaml, one object each). Each file is
+/// parsed once and kept; a scene is checked whole before it runs, and a bad one is refused with a
+/// <see cref="ContentException"/> naming file, line, object path and field.
+/// </summary>
+public sealed class ContentLoader : ISceneSource
+{
+    internal sealed record ParsedFile(string Display, YamlNode Root);
+
+    private readonly ConcurrentDictionary<string, Lazy<ParsedFile>> _files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    public ContentLoader(string contentDir, IEnumerable<Assembly> componentAssemblies)
+    {
+        ContentDir = Path.GetFullPath(contentDir);
+        Types = new ComponentTypes(componentAssemblies);
+    }
+
+    public string ContentDir { get; }
+    public ComponentTypes Types { get; }
+
+    /// <summary>The engine whose scene runtime copies of templates resolve absolute paths against.</summary>
+    public Engine? Engine { get; set; }
+
+    public string ScenePath(string sceneName) => Path.Combine(ContentDir, "scenes", sceneName + ".yaml");
+
+    public bool Exists(string sceneName) => IsPlainName(sceneName) && File.Exists(ScenePath(sceneName));
+
+    public PreparedScene Prepare(string sceneName, Action<float>? progress = null)
+    {
+        if (!IsPlainName(sceneName)) throw new SceneLoadException($"\"{sceneName}\" is not a scene name");
+        var path = ScenePath(sceneName);
+        if (!File.Exists(path)) throw new SceneLoadException($"no scene \"{sceneName}\" ({Display(path)} does not exist)");
+        var file = Parse(path);
+        if (file.Root is not YamlSequenceNode seq)
+            throw new ContentException(file.Display, file.Root.Start.Line, null, null, "a scene file is a list of root objects");
+        var build = new SceneBuild(this, runtimeEngine: null);
+        var roots = build.BuildScene(seq, file.Display, progress);
+        progress?.Invoke(1f);
+        return new PreparedScene(sceneName, roots, path);
+    }
+
+    /// <summary>Parses a scene given as text (tests and tools); <paramref name="display"/> names it in errors.</summary>
+    public PreparedScene PrepareText(string sceneName, string yaml, string display = "scene.yaml")
+    {
+        var file = ParseText(yaml, display);
+        if (file.Root is not YamlSequenceNode seq)
+            throw new ContentException(display, file.Root.Start.Line, null, null, "a scene file is a list of root objects");
+        var roots = new SceneBuild(this, runtimeEngine: null).BuildScene(seq, display, null);
+        return new PreparedScene(sceneName, roots);
+    }
+
+    /// <summary>The template at a content path such as "machines/dump-truck"; parsed and checked at once.</summary>
+    public Template GetTemplate(string path)
+    {
+        var full = TemplateFile(path) ?? throw new FileNotFoundException($"no template \"{path}\"");
+        Parse(full);
+        return _templates.GetOrAdd(path, p => new Template(p, () => BuildRuntimeTemplate(p)));
+    }
+
+    private SceneObject BuildRuntimeTemplate(string path)
+    {
+        var build = new SceneBuild(this, Engine ?? Platform.Engine.CurrentOrNull);
+        return build.BuildTemplateRoot(path);
+    }
+
+    internal string? TemplateFile(string path)
+    {
+        if (!IsSafeRelative(path)) return null;
+        foreach (var folder in new[] { "templates", "levels" })
+        {
+            var full = Path.Combine(ContentDir, folder, path + ".yaml");
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    internal ParsedFile Parse(string fullPath) =>
+        _files.GetOrAdd(fullPath, p => new Lazy<ParsedFile>(() => ParseText(File.ReadAllText(p), Display(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    internal static ParsedFile ParseText(string text, string display)
+    {
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            if (stream.Documents.Count == 0) throw new ContentException(display, 1, null, null, "the file is empty");
+            if (stream.Documents.Count > 1) throw new ContentException(display, stream.Documents[1].RootNode.Start.Line, null, null, "one document per file");
+            return new ParsedFile(display, stream.Documents[0].RootNode);
+        }
+        catch (YamlException e)
+        {
+            var msg = e.InnerException is not null && e.Message.StartsWith("(Line", StringComparison.Ordinal) ? e.InnerException.Message : e.Message;
+            int at = msg.IndexOf("): ", StringComparison.Ordinal);
+            if (msg.StartsWith("(Line", StringComparison.Ordinal) && at > 0) msg = msg[(at + 3)..];
+            throw new ContentException(display, e.Start.Line, null, null, $"malformed YAML: {msg}");
+        }
+    }
+
+    internal string Display(string fullPath)
+    {
+        var parent = Path.GetDirectoryName(ContentDir) ?? ContentDir;
+        var rel = Path.GetRelativePath(parent, fullPath);
+        return rel.StartsWith("..", StringComparison.Ordinal) ? fullPath : rel.Replace('\\', '/');
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0 && name != "." && name != "..";
+
+    /// <summary>A template path stays inside the content folder: no "..", no rooted paths.</summary>
+    private static bool IsSafeRelative(string path)
+    {
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains('\\') || path.Contains('\0')) return false;
+        foreach (var part in path.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+}
