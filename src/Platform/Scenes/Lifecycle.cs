@@ -72,7 +72,7 @@ public sealed class Lifecycle
         if (objectActive && !c.Awoken)
         {
             c.Awoken = true;
-            Call(c, "Awake", static x => x.Awake());
+            Call(c, "Awake", static x => x.RunAwake());
             if (!obj.ActiveInHierarchy || c.IsDestroyed) return;
         }
         bool live = objectActive && c.Enabled;
@@ -80,7 +80,7 @@ public sealed class Lifecycle
         {
             c.Live = true;
             Register(c);
-            Call(c, "OnEnable", static x => x.OnEnable());
+            Call(c, "OnEnable", static x => x.RunOnEnable());
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -91,7 +91,7 @@ public sealed class Lifecycle
         {
             c.Live = false;
             Unregister(c);
-            Call(c, "OnDisable", static x => x.OnDisable());
+            Call(c, "OnDisable", static x => x.RunOnDisable());
         }
         if (!objectActive) _engine.Sequences.StopAll(c);
     }
@@ -102,10 +102,10 @@ public sealed class Lifecycle
         {
             c.Live = false;
             Unregister(c);
-            Call(c, "OnDisable", static x => x.OnDisable());
+            Call(c, "OnDisable", static x => x.RunOnDisable());
         }
         _engine.Sequences.StopAll(c);
-        if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.Awoken) Call(c, "OnDestroy", static x => x.RunOnDestroy());
         c.IsDestroyed = true;
         _engine.DelayedCalls.Forget(c);
     }
@@ -121,7 +121,7 @@ public sealed class Lifecycle
             if (c.Started || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // started on its next activation
             c.Started = true;
-            Call(c, "Start", static x => x.Start());
+            Call(c, "Start", static x => x.RunStart());
         }
         _pendingStart.Clear();
     }
@@ -145,9 +145,9 @@ public sealed class Lifecycle
                 {
                     switch (kind)
                     {
-                        case Kind.Fixed: c.FixedUpdate(); break;
-                        case Kind.Update: c.Update(); break;
-                        default: c.LateUpdate(); break;
+                        case Kind.Fixed: c.RunFixedUpdate(); break;
+                        case Kind.Update: c.RunUpdate(); break;
+                        default: c.RunLateUpdate(); break;
                     }
                 }
                 catch (Exception e)
