@@ -81,7 +81,7 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowUnavailable(stderr);
+            return WindowLoop.Run(engine, options, stderr);
         return RunHeadless(engine, options, stderr, () => loadFailure);
     }
 

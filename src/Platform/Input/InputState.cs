@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _wentUp = new();
 
+    /// <summary>The mouse or first touch.</summary>
+    public PointerState Pointer { get; } = new();
+
     public float GetAxis(string name)
     {
         if (_held.TryGetValue(name, out var h)) return h;
@@ -56,6 +59,7 @@ public sealed class InputState
         _axes.Clear();
         _wentDown.Clear();
         _wentUp.Clear();
+        Pointer.BeginFrame();
     }
 
     public IEnumerable<string> AxisNames => _axes.Keys.Concat(_held.Keys).Distinct();
