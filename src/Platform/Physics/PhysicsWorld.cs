@@ -418,6 +418,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             carrier = owner.Jitter!;
             owner.Colliders.Add(c);
             owner.MassDirty = true;
+            owner.ShapeRevision++;
         }
         else
         {
@@ -458,6 +459,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         {
             owner.Colliders.Remove(c);
             owner.MassDirty = true;
+            owner.ShapeRevision++;
             // What rested on the removed part must notice it is gone.
             owner.Jitter?.SetActivationState(true);
         }
