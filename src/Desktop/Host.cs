@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Groundwork.Desktop.Playthroughs;
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
@@ -69,6 +70,22 @@ public static class Host
         string? loadFailure = null;
         engine.Scenes.LoadFailed += (scene, message) => loadFailure ??= message;
 
+        PlaythroughRunner? play = null;
+        if (options.PlayFile is not null)
+        {
+            try
+            {
+                var steps = PlayScript.Parse(File.ReadAllText(options.PlayFile), options.PlayFile);
+                play = new PlaythroughRunner(engine, steps, new SceneActions());
+                engine.AddSystem(play);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Groundwork: {e.Message}");
+                return 2;
+            }
+        }
+
         var start = StartScene(options, loader);
         try
         {
@@ -81,8 +98,8 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowUnavailable(stderr);
-        return RunHeadless(engine, options, stderr, () => loadFailure);
+            return WindowLoop.Run(engine, options, stderr, play);
+        return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
 
     /// <summary>The component assemblies scene files may name.</summary>
@@ -108,13 +125,7 @@ public static class Host
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 
-    private static int WindowUnavailable(TextWriter stderr)
-    {
-        stderr.WriteLine("Groundwork: the window is not available in this build; use --headless");
-        return 2;
-    }
-
-    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure)
+    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, PlaythroughRunner? play)
     {
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -129,12 +140,23 @@ public static class Host
                 stderr.WriteLine(failure);
                 return 2;
             }
+            if (play is { Finished: true })
+            {
+                if (play.Failure is null) return 0;
+                stderr.WriteLine(play.Failure);
+                return 1;
+            }
             if (engine.QuitRequested) break;
             if (options.RealTime)
             {
                 var ahead = engine.Clock.UnscaledTimeExact - wall.Elapsed.TotalSeconds;
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
+        }
+        if (play is { Finished: false })
+        {
+            stderr.WriteLine($"playthrough stopped at {play.Current} when the run ended");
+            return 1;
         }
         return 0;
     }

@@ -12,6 +12,12 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _wentUp = new();
+    private readonly HashSet<Key> _heldKeys = new();
+    private readonly HashSet<Key> _heldKeysNew = new();
+    private readonly HashSet<Key> _heldKeysEnded = new();
+
+    /// <summary>The mouse or first touch.</summary>
+    public PointerState Pointer { get; } = new();
 
     public float GetAxis(string name)
     {
@@ -33,12 +39,23 @@ public sealed class InputState
 
     public void ReleaseAll() => _held.Clear();
 
-    public bool GetKey(Key key) => _down.Contains(key);
+    public bool GetKey(Key key) => _down.Contains(key) || _heldKeys.Contains(key);
 
     /// <summary>True on the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _wentDown.Contains(key);
 
     public bool GetKeyUp(Key key) => _wentUp.Contains(key);
+
+    /// <summary>Holds a key down (a script's press) from the next frame until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_heldKeys.Add(key)) _heldKeysNew.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (_heldKeys.Remove(key)) _heldKeysEnded.Add(key);
+    }
 
     /// <summary>A device reports the key's state for this frame.</summary>
     public void FeedKey(Key key, bool down)
@@ -56,6 +73,11 @@ public sealed class InputState
         _axes.Clear();
         _wentDown.Clear();
         _wentUp.Clear();
+        foreach (var k in _heldKeysNew) if (!_down.Contains(k)) _wentDown.Add(k);
+        foreach (var k in _heldKeysEnded) if (!_down.Contains(k)) _wentUp.Add(k);
+        _heldKeysNew.Clear();
+        _heldKeysEnded.Clear();
+        Pointer.BeginFrame();
     }
 
     public IEnumerable<string> AxisNames => _axes.Keys.Concat(_held.Keys).Distinct();

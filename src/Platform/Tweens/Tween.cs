@@ -13,6 +13,7 @@ public sealed class Tween : IAwaitable
     private readonly Func<float, float>? _value;
     private Action? _onComplete;
     private Action<float>? _onUpdate;
+    private double _elapsed;
 
     internal Tween(SceneObject? target, float duration, Action<float> apply, Func<float, float>? value, long startFrame)
     {
@@ -26,7 +27,7 @@ public sealed class Tween : IAwaitable
     /// <summary>The object whose value is animated; its destruction ends the tween silently.</summary>
     public SceneObject? Target { get; }
     public float Duration { get; }
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public bool RealTime { get; private set; }
     public bool IsRunning { get; private set; } = true;
@@ -53,8 +54,9 @@ public sealed class Tween : IAwaitable
     {
         if (!IsRunning) return false;
         if (Target is not null && (Target.IsDestroying || Target.IsDestroyed)) { IsRunning = false; return false; }
-        Elapsed += dt;
-        float t = Duration <= 0f ? 1f : Math.Clamp(Elapsed / Duration, 0f, 1f);
+        _elapsed += dt;
+        // Frame times do not sum to the duration exactly; a hair short counts as the end.
+        float t = _elapsed + 1e-5 >= Duration ? 1f : Math.Clamp((float)(_elapsed / Duration), 0f, 1f);
         float e = t >= 1f ? 1f : Easing.Apply(Ease, t);
         try
         {

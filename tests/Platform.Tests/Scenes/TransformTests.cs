@@ -75,7 +75,7 @@ public class TransformTests
         load.SetParent(parent, keepWorld: true);
         Near(new Vector3(10, 0, 4), load.Position);
         Near(new Vector3(-2, 0, 0), load.LocalPosition);
-        Near(new Vector3(1, 1, 1), load.LocalScale);
+        Near(new Vector3(0.5f, 0.5f, 0.5f), load.LocalScale);
 
         var other = SceneObject.CreateDetached("Other").Transform;
         other.LocalPosition = new Vector3(1, 0, 0);

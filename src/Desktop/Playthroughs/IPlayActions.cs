@@ -1,0 +1,14 @@
+using Groundwork.Platform;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Desktop.Playthroughs;
+
+/// <summary>What a playthrough does through the game's own controls.</summary>
+public interface IPlayActions
+{
+    /// <summary>Presses the named button where a pointer would; returns why not, or null when pressed.</summary>
+    string? Press(Engine engine, string button);
+
+    /// <summary>The machine the player drives now, or null.</summary>
+    Transform? ControlledMachine(Engine engine);
+}

@@ -1,0 +1,19 @@
+using Groundwork.Platform;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Desktop.Playthroughs;
+
+/// <summary>Presses and driving through the running scene's widgets and vehicles.</summary>
+public sealed class SceneActions : IPlayActions
+{
+    public string? Press(Engine engine, string button)
+    {
+        var obj = engine.Find(button);
+        if (obj is null) return $"no active object \"{button}\"";
+        var ui = engine.GetSystem<UiEvents>() ?? new UiEvents(engine);
+        return ui.Tap(obj);
+    }
+
+    public Transform? ControlledMachine(Engine engine) => null;
+}

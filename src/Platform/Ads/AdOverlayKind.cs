@@ -1,0 +1,10 @@
+namespace Groundwork.Platform.Ads;
+
+public enum AdOverlayKind
+{
+    Banner,
+    Native,
+    Interstitial,
+    RewardedVideo,
+    Video,
+}

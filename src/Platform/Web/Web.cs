@@ -1,0 +1,41 @@
+using System.Net;
+
+namespace Groundwork.Platform.Web;
+
+/// <summary>
+/// The game's web access: one HTTP client per running game, with its limits. Requests run off the
+/// main thread; the game polls them or waits for them in a timed sequence.
+/// </summary>
+public sealed class Web : IDisposable
+{
+    private readonly HttpClient _client;
+
+    private Web(WebOptions options)
+    {
+        Options = options;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = Math.Max(1, options.MaxRedirects),
+            AutomaticDecompression = DecompressionMethods.None,
+            UseCookies = false,
+            ConnectTimeout = TimeSpan.FromSeconds(Math.Max(0.1, options.TimeoutSeconds)),
+        };
+        // Each request carries its own deadline; the client's own is only a backstop.
+        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public WebOptions Options { get; }
+
+    /// <summary>The game's web access, made on first use (with <paramref name="options"/> if given then).</summary>
+    public static Web Of(Engine engine, WebOptions? options = null) =>
+        engine.Single(() => new Web(options ?? new WebOptions()));
+
+    /// <summary>Starts fetching a text (a feed) by address.</summary>
+    public WebRequest GetText(string url) => WebRequest.Start(_client, url, WebRequestKind.Text, Options);
+
+    /// <summary>Starts fetching an image (PNG or JPEG) by address.</summary>
+    public WebRequest GetImage(string url) => WebRequest.Start(_client, url, WebRequestKind.Image, Options);
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,7 @@
+namespace Groundwork.Platform.Web;
+
+public enum WebRequestKind
+{
+    Text,
+    Image,
+}

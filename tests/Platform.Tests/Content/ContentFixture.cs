@@ -1,0 +1,35 @@
+using Groundwork.Platform.Content;
+
+namespace Groundwork.Platform.Tests.Content;
+
+/// <summary>A throw-away content folder with the files a test writes into it.</summary>
+public sealed class ContentFixture : IDisposable
+{
+    public ContentFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "gw-content-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(Root, "templates"));
+    }
+
+    public string Root { get; }
+
+    public ContentFixture Scene(string name, string yaml) => Write(Path.Combine("scenes", name + ".yaml"), yaml);
+
+    public ContentFixture Template(string path, string yaml) => Write(Path.Combine("templates", path + ".yaml"), yaml);
+
+    public ContentFixture Write(string relative, string text)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text.Replace("\r\n", "\n"));
+        return this;
+    }
+
+    public ContentLoader Loader() => new(Root, new[] { typeof(ContentFixture).Assembly });
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); } catch (IOException) { }
+    }
+}
