@@ -64,12 +64,27 @@ public sealed class WebRequest : IAwaitable
         return r;
     }
 
-    internal static WebRequest Start(HttpClient client, string url, WebRequestKind kind, WebOptions options)
+    internal static WebRequest Start(Web owner, HttpClient client, string url, WebRequestKind kind, WebOptions options)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Failed(url, kind, $"cannot fetch \"{url}\": only absolute http and https addresses are fetched");
         var r = new WebRequest(url, kind);
-        _ = Task.Run(() => r.RunAsync(client, uri, options));
+        owner.Began();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await r.RunAsync(client, uri, options).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                r.Finish(e.Message);
+            }
+            finally
+            {
+                owner.Ended();
+            }
+        });
         return r;
     }
 
