@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Timing;
 
 namespace Groundwork.Platform.Web;
@@ -51,6 +52,18 @@ public sealed class WebRequest : IAwaitable
 
     /// <summary>The body as UTF-8 text (empty until done, or on an error).</summary>
     public string Text => _text ??= _done && _error is null ? Encoding.UTF8.GetString(StripBom(_body)) : "";
+
+    /// <summary>The downloaded image as a texture (null for text, until done, or on an error); made once.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (Kind != WebRequestKind.Image || !_done || _error is not null) return null;
+            return _texture ??= Rendering.Texture.FromEncoded(Url, _body);
+        }
+    }
+
+    private Texture? _texture;
 
     /// <summary>Width and height of a downloaded image (0 for text or until done).</summary>
     public int ImageWidth { get; private set; }
