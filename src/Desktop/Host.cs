@@ -69,6 +69,8 @@ public static class Host
 
         string? loadFailure = null;
         engine.Scenes.LoadFailed += (scene, message) => loadFailure ??= message;
+        // The activity indicator belongs to the screen that started it.
+        engine.Scenes.SceneLoaded += _ => Platform.Device.Device.Of(engine).StopActivityIndicator();
 
         PlaythroughRunner? play = null;
         if (options.PlayFile is not null)
@@ -98,7 +100,7 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr);
+            return WindowLoop.Run(engine, options, stderr, play);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
 
@@ -123,12 +125,6 @@ public static class Host
         }
         if (options.Scene is not null) return options.Scene;
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
-    }
-
-    private static int WindowUnavailable(TextWriter stderr)
-    {
-        stderr.WriteLine("Groundwork: the window is not available in this build; use --headless");
-        return 2;
     }
 
     private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, PlaythroughRunner? play)

@@ -1,5 +1,6 @@
 using Groundwork.Platform;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Desktop.Playthroughs;
 
@@ -10,7 +11,8 @@ public sealed class SceneActions : IPlayActions
     {
         var obj = engine.Find(button);
         if (obj is null) return $"no active object \"{button}\"";
-        return "this build has no pressable widgets";
+        var ui = engine.GetSystem<UiEvents>() ?? new UiEvents(engine);
+        return ui.Tap(obj);
     }
 
     public Transform? ControlledMachine(Engine engine) => null;
