@@ -98,7 +98,7 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowUnavailable(stderr);
+            return WindowLoop.Run(engine, options, stderr);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
 

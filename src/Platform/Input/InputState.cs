@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly HashSet<Key> _heldKeysNew = new();
     private readonly HashSet<Key> _heldKeysEnded = new();
 
+    /// <summary>The mouse or first touch.</summary>
+    public PointerState Pointer { get; } = new();
+
     public float GetAxis(string name)
     {
         if (_held.TryGetValue(name, out var h)) return h;
@@ -74,6 +77,7 @@ public sealed class InputState
         foreach (var k in _heldKeysEnded) if (!_down.Contains(k)) _wentUp.Add(k);
         _heldKeysNew.Clear();
         _heldKeysEnded.Clear();
+        Pointer.BeginFrame();
     }
 
     public IEnumerable<string> AxisNames => _axes.Keys.Concat(_held.Keys).Distinct();

@@ -1,3 +1,4 @@
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.UI;
@@ -8,10 +9,16 @@ public class Image : Component, IHasColor
     /// <summary>Tint, and the fill colour where there is no texture.</summary>
     public Color color = Color.White;
 
+    /// <summary>Optional picture, stretched over the rectangle and tinted by <see cref="color"/>.</summary>
+    public Texture? texture;
+
     /// <summary>How much of the image is drawn, 0..1, along <see cref="fillMethod"/>.</summary>
     public float fillAmount = 1f;
 
     public FillMethod fillMethod = FillMethod.None;
+
+    /// <summary>Whether the image catches the pointer (and so covers what lies beneath).</summary>
+    public bool raycastTarget = true;
 
     public Color Color
     {

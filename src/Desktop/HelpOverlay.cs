@@ -1,0 +1,52 @@
+using System.Numerics;
+using Groundwork.Desktop.Rendering;
+using Groundwork.Platform.Input;
+using Raylib_cs;
+
+namespace Groundwork.Desktop;
+
+/// <summary>The keys of every bound axis, shown over the game while H or F1 is toggled on.</summary>
+internal sealed unsafe class HelpOverlay
+{
+    private readonly FontCache _fonts;
+    private readonly List<int[]> _lines = new();
+
+    public HelpOverlay(FontCache fonts, InputBindings? bindings)
+    {
+        _fonts = fonts;
+        Add("Controls (H or F1 hides this)");
+        Add("");
+        if (bindings is not null)
+            foreach (var a in bindings.Axes) Add($"{a.Name,-16} {a.Describe()}");
+        Add("");
+        Add("Mouse drag: orbit the camera   Wheel: zoom");
+        Add("F11: fullscreen   F12: screenshot");
+    }
+
+    public bool Visible { get; set; }
+
+    private void Add(string line)
+    {
+        var cps = new int[line.Length];
+        for (int i = 0; i < line.Length; i++) cps[i] = line[i];
+        _lines.Add(cps);
+    }
+
+    public void Draw(Vector2 screen)
+    {
+        if (!Visible) return;
+        var font = _fonts.Get(null);
+        float size = Math.Max(14f, screen.Y / 40f);
+        float lh = size * 1.25f;
+        float w = size * 30f, h = lh * _lines.Count + size * 2;
+        float x = (screen.X - w) / 2, y = (screen.Y - h) / 2;
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), new Raylib_cs.Color(10, 14, 20, 220));
+        y += size;
+        foreach (var line in _lines)
+        {
+            if (line.Length > 0)
+                fixed (int* p = line) Raylib.DrawTextCodepoints(font, p, line.Length, new Vector2(x + size, y), size, 0f, Raylib_cs.Color.RayWhite);
+            y += lh;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Groundwork.Platform.Audio;
+using Raylib_cs;
+
+namespace Groundwork.Desktop;
+
+/// <summary>Sounds through the sound device; with no device it stays silent and plays nothing.</summary>
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Sound> _playing = new();
+    private readonly List<Sound> _aliases = new();
+    private readonly bool _ready;
+    private bool _paused;
+
+    public RaylibAudioBackend()
+    {
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (!_ready) return;
+            foreach (var s in _playing.Values)
+                if (value) Raylib.PauseSound(s); else Raylib.ResumeSound(s);
+        }
+    }
+
+    public void Play(AudioClip clip, float volume, bool loop, AudioSource source, bool oneShot)
+    {
+        if (!_ready || _paused || clip.FilePath is null) return;
+        if (!_sounds.TryGetValue(clip.FilePath, out var sound))
+        {
+            sound = Raylib.LoadSound(clip.FilePath);
+            _sounds[clip.FilePath] = sound;
+        }
+        if (sound.FrameCount == 0) return;
+        if (oneShot)
+        {
+            // One-shots overlap, so each gets its own voice sharing the loaded samples.
+            var alias = Raylib.LoadSoundAlias(sound);
+            _aliases.Add(alias);
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.PlaySound(alias);
+            if (_aliases.Count > 32)
+            {
+                Raylib.UnloadSoundAlias(_aliases[0]);
+                _aliases.RemoveAt(0);
+            }
+            return;
+        }
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
+        _playing[source] = sound;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_playing.Remove(source, out var s) && _ready) Raylib.StopSound(s);
+    }
+
+    public bool IsPlaying(AudioSource source) => _ready && _playing.TryGetValue(source, out var s) && Raylib.IsSoundPlaying(s);
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var a in _aliases) Raylib.UnloadSoundAlias(a);
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+}

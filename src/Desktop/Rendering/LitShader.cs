@@ -1,0 +1,57 @@
+namespace Groundwork.Desktop.Rendering;
+
+/// <summary>The instanced GLSL 330 shader: one directional light, hemisphere ambient, distance fog.</summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragUv = vertexTexCoord * uvScale + uvOffset;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUv);
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float direct = max(dot(n, -sunDir), 0.0);
+            vec3 base = tex.rgb * colDiffuse.rgb;
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 lit = base * (sky + sunColor * direct) + base * emission;
+            float dist = length(fragWorld - viewPos);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, f), tex.a * colDiffuse.a);
+        }
+        """;
+}

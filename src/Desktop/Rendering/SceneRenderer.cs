@@ -1,0 +1,242 @@
+using System.Numerics;
+using Groundwork.Platform;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Rendering;
+using Raylib_cs;
+using PColor = Groundwork.Platform.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Groundwork.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, particles
+/// as small cubes, then transparent renderers back to front. The engine's left-handed frame becomes
+/// GL's right-handed one here, by flipping Z once in every matrix.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly MeshKey ParticleCube = new MeshShape { box = Vector3.One }.Key;
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _active = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private Shader _shader;
+    private RlMaterial _material;
+    private int _locOffset, _locTiling, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locEmission;
+
+    public SceneRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locOffset = Raylib.GetShaderLocation(_shader, "uvOffset");
+        _locTiling = Raylib.GetShaderLocation(_shader, "uvScale");
+        _locSunDir = Raylib.GetShaderLocation(_shader, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The engine-frame camera placement as a GL camera.</summary>
+    public static Camera3D ToGl(Vector3 position, Quaternion rotation, float fovY)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        return new Camera3D
+        {
+            Position = Flip(position),
+            Target = Flip(position + fwd),
+            Up = Flip(up),
+            FovY = fovY,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Draw(RenderQueue queue, Vector2 screen)
+    {
+        DrawCalls = 0;
+        var sky = queue.Sky;
+        var skyColor = sky?.color ?? new PColor(0.55f, 0.72f, 0.9f);
+        Raylib.ClearBackground(ToRl(skyColor));
+
+        Vector3 camPos;
+        Quaternion camRot;
+        float fov = 60f, near = 0.3f, far = 1000f;
+        if (queue.Camera is { } cam)
+        {
+            camPos = cam.Transform.Position;
+            camRot = cam.Transform.Rotation;
+            fov = cam.fieldOfView;
+            near = cam.nearClip;
+            far = cam.farClip;
+        }
+        else
+        {
+            camPos = new Vector3(0, 8, -16);
+            camRot = Quaternion.CreateFromYawPitchRoll(0, 0.45f, 0);
+        }
+        var glCam = ToGl(camPos, camRot, fov);
+
+        SetUniforms(queue, glCam.Position);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(glCam);
+
+        Gather(queue, camPos);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            DrawBatch(b.Key, b.Matrices, b.Count);
+        }
+        DrawParticles(queue);
+        DrawTransparent();
+
+        Raylib.EndMode3D();
+        Expire();
+    }
+
+    private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
+    {
+        var sun = queue.Sun;
+        var dir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        var sunCol = sun is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(sun.color) * sun.intensity;
+        var amb = sun is null ? new Vector3(0.38f, 0.4f, 0.45f) : Rgb(sun.ambient);
+        var sky = queue.Sky;
+        var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
+        var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
+        Raylib.SetShaderValue(_shader, _locSunDir, Vector3.Normalize(Flip(dir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSunColor, sunCol, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, glViewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogColor, fogCol, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogRange, fog, ShaderUniformDataType.Vec2);
+    }
+
+    private void Gather(RenderQueue queue, Vector3 camPos)
+    {
+        foreach (var b in _active) b.Count = 0;
+        _active.Clear();
+        _transparent.Clear();
+        var list = queue.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var m = r.material;
+            if (m is not null && m.IsTransparent)
+            {
+                if (m.color.A <= 0.001f) continue;
+                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
+                continue;
+            }
+            var key = Key(r, m);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _active.Add(batch);
+            batch.IdleFrames = 0;
+            batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ));
+        }
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m) => m is null
+        ? new BatchKey(r.mesh!.Key, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
+        : new BatchKey(r.mesh!.Key, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent)
+        {
+            _one[0] = Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ);
+            DrawBatch(Key(r, r.material), _one, 1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderQueue queue)
+    {
+        var sources = queue.Particles;
+        for (int s = 0; s < sources.Count; s++)
+        {
+            var src = sources[s];
+            int n = src.ParticleCount;
+            if (n == 0) continue;
+            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+            }
+            // Runs of one colour share a draw.
+            PColor runColor = default;
+            batch.Count = 0;
+            for (int i = 0; i < n; i++)
+            {
+                src.GetParticle(i, out var pos, out var size, out var color);
+                if (batch.Count > 0 && color != runColor)
+                {
+                    DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
+                    batch.Count = 0;
+                }
+                runColor = color;
+                batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos) * FlipZ));
+            }
+            if (batch.Count > 0) DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
+            batch.Count = 0;
+            batch.IdleFrames = 0;
+        }
+    }
+
+    private void DrawBatch(in BatchKey key, Matrix4x4[] matrices, int count)
+    {
+        var mesh = _meshes.Get(key.Mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(key.Color);
+        Raylib.SetShaderValue(_shader, _locOffset, key.Offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locTiling, key.Tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locEmission, key.Emission, ShaderUniformDataType.Float);
+        fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
+        DrawCalls++;
+    }
+
+    /// <summary>Forgets batches not drawn for a while (a material colour that changed, a removed machine).</summary>
+    private void Expire()
+    {
+        if (_batches.Count < 256) return;
+        List<BatchKey>? dead = null;
+        foreach (var (k, b) in _batches)
+            if (++b.IdleFrames > 120 && b.Count == 0) (dead ??= new()).Add(k);
+        if (dead is null) return;
+        foreach (var k in dead) _batches.Remove(k);
+    }
+
+    private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    public static Raylib_cs.Color ToRl(PColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _material.Shader = default;
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Groundwork.Desktop.Rendering;
+using Groundwork.Platform;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
+using Raylib_cs;
+
+namespace Groundwork.Desktop;
+
+/// <summary>
+/// The engine's drawing turn in a window: the 3D view, the canvases, the help overlay, and
+/// screenshots (F12 into the data dir, or the one the command line asked for at its time).
+/// F11 toggles fullscreen, H or F1 the help overlay.
+/// </summary>
+internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly RenderQueue _queue = new();
+    private readonly GpuTextures _textures = new();
+    private readonly FontCache _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+    private readonly HelpOverlay _help;
+    private readonly string? _shotPath;
+    private readonly double _shotAt;
+    private readonly string? _dataDir;
+
+    public WindowRenderer(Engine engine, string contentDir, InputBindings? bindings, string? screenshot, double at, string? dataDir)
+    {
+        _engine = engine;
+        _fonts = new FontCache(contentDir);
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiPainter(_textures, _fonts);
+        _help = new HelpOverlay(_fonts, bindings);
+        _shotPath = screenshot;
+        _shotAt = at;
+        _dataDir = dataDir;
+    }
+
+    /// <summary>Set once the command line's screenshot is saved (or failed).</summary>
+    public bool ScreenshotDone { get; private set; }
+
+    public string? ScreenshotError { get; private set; }
+
+    public int DrawCalls => _scene.DrawCalls;
+
+    public void Render()
+    {
+        var input = _engine.Input;
+        if (input.GetKeyDown(Key.F11)) Raylib.ToggleFullscreen();
+        if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.F1)) _help.Visible = !_help.Visible;
+
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _queue.Collect(_engine);
+        Raylib.BeginDrawing();
+        _scene.Draw(_queue, screen);
+        _ui.Draw(_queue.Canvases, screen);
+        _help.Draw(screen);
+
+        if (input.GetKeyDown(Key.F12) && _dataDir is not null)
+        {
+            var file = Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            if (Save(file) is { } err) _engine.Log.Write($"Screenshot failed: {err}");
+            else _engine.Log.Write($"Screenshot saved to {file}");
+        }
+        if (_shotPath is not null && !ScreenshotDone && _engine.Clock.UnscaledTimeExact + 1e-9 >= _shotAt)
+        {
+            ScreenshotError = Save(_shotPath);
+            ScreenshotDone = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what is drawn so far as a PNG; returns an error or null.</summary>
+    private static string? Save(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok ? null : $"could not write {path}";
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Groundwork.Platform.Audio;
+
+/// <summary>Where sounds go: the sound device in a window, a recorder headless.</summary>
+public interface IAudioBackend
+{
+    /// <summary>The listener's pause switch: while set nothing is heard.</summary>
+    bool Paused { get; set; }
+
+    /// <summary>Starts a clip for a source (a source plays one clip at a time; one-shots overlap).</summary>
+    void Play(AudioClip clip, float volume, bool loop, AudioSource source, bool oneShot);
+
+    void Stop(AudioSource source);
+
+    bool IsPlaying(AudioSource source);
+}

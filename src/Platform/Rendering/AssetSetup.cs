@@ -1,0 +1,21 @@
+using System.Runtime.CompilerServices;
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Platform.Rendering;
+
+/// <summary>Registers the readers of materials, textures, fonts and sounds when the engine's assembly loads, so scene files can name them.</summary>
+internal static class AssetSetup
+{
+#pragma warning disable CA2255 // The readers must be in place before any scene file is read, whoever reads it.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        AssetReaders.Register(RenderAssets.ReadMaterial);
+        AssetReaders.Register(RenderAssets.ReadTexture);
+        AssetReaders.Register(Font.Read);
+        AssetReaders.Register(AudioClip.Read);
+    }
+}

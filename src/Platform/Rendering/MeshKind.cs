@@ -1,0 +1,13 @@
+namespace Groundwork.Platform.Rendering;
+
+public enum MeshKind
+{
+    None,
+    Box,
+    Cylinder,
+    Cone,
+    Sphere,
+    Capsule,
+    Plane,
+    Wedge,
+}

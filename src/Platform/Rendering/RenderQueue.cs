@@ -1,0 +1,73 @@
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Platform.Rendering;
+
+/// <summary>
+/// What to draw this frame, gathered by one walk over the active objects of the loaded scenes:
+/// renderers, particle sources, the sun, the sky, the camera and the canvases (in hierarchy order).
+/// The lists are reused from frame to frame.
+/// </summary>
+public sealed class RenderQueue
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<IParticleSource> Particles = new();
+    public readonly List<Canvas> Canvases = new();
+    public Light? Sun;
+    public Sky? Sky;
+    public Camera? Camera;
+
+    public void Collect(Engine engine)
+    {
+        Renderers.Clear();
+        Particles.Clear();
+        Canvases.Clear();
+        Sun = null;
+        Sky = null;
+        Camera = null;
+        Walk(engine.Scenes.ActiveScene.Roots);
+        Walk(engine.Scenes.PersistentScene.Roots);
+        // Higher sorting order draws later (on top); equal orders keep scene order.
+        for (int i = 1; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Canvases[j].sortingOrder > c.sortingOrder)
+            {
+                Canvases[j + 1] = Canvases[j];
+                j--;
+            }
+            Canvases[j + 1] = c;
+        }
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.mesh is not null: Renderers.Add(r); break;
+                case Light l: Sun ??= l; break;
+                case Sky s: Sky ??= s; break;
+                case Camera cam: if (Camera is null || cam.depth > Camera.depth) Camera = cam; break;
+                case Canvas cv:
+                    Canvases.Add(cv);
+                    break;
+            }
+            if (c is IParticleSource p) Particles.Add(p);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+    }
+}

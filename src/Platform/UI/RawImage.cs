@@ -1,0 +1,20 @@
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Platform.UI;
+
+/// <summary>A texture shown as is (a downloaded promotion icon, for example).</summary>
+public sealed class RawImage : Component, IHasColor
+{
+    public Texture? texture;
+
+    public Color color = Color.White;
+
+    public bool raycastTarget = true;
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+}
