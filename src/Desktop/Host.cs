@@ -98,7 +98,7 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr);
+            return WindowLoop.Run(engine, options, stderr, play);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
 
@@ -123,12 +123,6 @@ public static class Host
         }
         if (options.Scene is not null) return options.Scene;
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
-    }
-
-    private static int WindowUnavailable(TextWriter stderr)
-    {
-        stderr.WriteLine("Groundwork: the window is not available in this build; use --headless");
-        return 2;
     }
 
     private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, PlaythroughRunner? play)

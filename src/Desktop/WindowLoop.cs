@@ -12,7 +12,7 @@ public static class WindowLoop
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(Engine engine, HostOptions options, TextWriter stderr)
+    public static int Run(Engine engine, HostOptions options, TextWriter stderr, Playthroughs.PlaythroughRunner? play = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -73,6 +73,17 @@ public static class WindowLoop
                     }
                     break;
                 }
+                if (play is { Finished: true })
+                {
+                    if (play.Failure is not null)
+                    {
+                        stderr.WriteLine(play.Failure);
+                        code = 1;
+                    }
+                    break;
+                }
+                if (options.Frames is long maxFrames && engine.Clock.FrameCount >= maxFrames) break;
+                if (options.Seconds is double maxSeconds && engine.Clock.UnscaledTimeExact + 1e-9 >= maxSeconds) break;
                 if (engine.QuitRequested) break;
             }
         }

@@ -1,0 +1,42 @@
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Game.Flow;
+
+/// <summary>Activates the root of the stored level when the gameplay scene starts; leaves the others off.</summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>The level roots; element n − 1 is level n.</summary>
+    public SceneObject[] Levels = Array.Empty<SceneObject>();
+
+    /// <summary>The level activated at start.</summary>
+    public int curLevel;
+
+    /// <summary>Test mode: play <see cref="testLevelNum"/> instead of the stored level.</summary>
+    public bool testLevel;
+
+    public int testLevelNum = 1;
+
+    /// <summary>The traffic system, switched off in level 8.</summary>
+    public SceneObject? traficeSystem;
+
+    /// <summary>Further scenery switched off in level 8.</summary>
+    public SceneObject? extraObjects;
+
+    protected override void Start()
+    {
+        if (testLevel)
+        {
+            curLevel = testLevelNum;
+            Preferences.Instance.Level = testLevelNum;
+        }
+        else curLevel = Preferences.Instance.Level;
+
+        Levels[curLevel - 1].SetActive(true);
+
+        if (Preferences.Instance.Level == 8)
+        {
+            traficeSystem?.SetActive(false);
+            extraObjects?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Platform.Tests.UI;
+
+public class ButtonTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public void Down() => Calls.Add("down");
+        public void Up() => Calls.Add("up");
+        public void Clicked() => Calls.Add("click");
+    }
+
+    private static (UiFixture Ui, Button Button, Recorder Rec) Setup()
+    {
+        var ui = new UiFixture(1280, 720);
+        var canvas = ui.Canvas();
+        var button = ui.Button("Go", canvas, new Vector2(100, 0), new Vector2(200, 80));
+        var rec = ui.Sim.Add<Recorder>("Receiver");
+        button.onPointerDown.Add(rec.SceneObject, nameof(Recorder.Down));
+        button.onPointerUp.Add(rec.SceneObject, nameof(Recorder.Up));
+        button.onClick.Add(rec.SceneObject, nameof(Recorder.Clicked));
+        return (ui, button, rec);
+    }
+
+    [Fact]
+    public void A_tap_calls_down_then_up_then_click()
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        ui.Press(new Vector2(100, 0), true);
+        Assert.Equal(new[] { "down" }, rec.Calls);
+        Assert.True(button.IsPressed);
+        Assert.True(ui.Sim.Engine.Input.Pointer.OverUi);
+        ui.Press(new Vector2(100, 0), false);
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void Releasing_off_the_button_is_no_click()
+    {
+        var (ui, _, rec) = Setup();
+        using var __ = ui;
+        ui.Press(new Vector2(100, 0), true);
+        ui.Press(new Vector2(100, 0), true);
+        ui.Press(new Vector2(-500, 300), true);
+        ui.Press(new Vector2(-500, 300), false);
+        Assert.Equal(new[] { "down", "up" }, rec.Calls);
+    }
+
+    [Theory]
+    [InlineData("not interactable")]
+    [InlineData("group not interactable")]
+    [InlineData("hidden")]
+    [InlineData("covered")]
+    [InlineData("missed")]
+    public void A_press_that_must_not_reach_the_button(string why)
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        var at = new Vector2(100, 0);
+        switch (why)
+        {
+            case "not interactable": button.interactable = false; break;
+            case "group not interactable":
+                button.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>().interactable = false;
+                break;
+            case "hidden": button.SceneObject.SetActive(false); break;
+            case "covered":
+                var top = ui.Canvas("Top", order: 3);
+                ui.Widget("Cover", top, Vector2.Zero, new Vector2(1920, 1080)).AddComponent<Image>();
+                break;
+            case "missed": at = new Vector2(400, 200); break;
+        }
+        ui.Tap(at);
+        Assert.Empty(rec.Calls);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void Click_in_code_respects_interactable_and_the_tint_follows_the_state()
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        button.Click();
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+        Assert.Equal(button.normalColor, button.StateTint);
+        ui.Press(new Vector2(100, 0), true);
+        Assert.Equal(button.pressedColor, button.StateTint);
+        button.interactable = false;
+        Assert.Equal(button.disabledColor, button.StateTint);
+        rec.Calls.Clear();
+        button.Click();
+        Assert.Empty(rec.Calls);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_reported_and_the_frame_goes_on()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.Canvas();
+        var button = ui.Button("Bad", canvas, Vector2.Zero, new Vector2(100, 100));
+        button.onClick.Listeners += () => throw new InvalidOperationException("boom");
+        ui.Tap(Vector2.Zero);
+        Assert.Contains(ui.Sim.Engine.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+    }
+}
