@@ -4,6 +4,7 @@ using Groundwork.Game.Machines.Digging;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Tweens;
 using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Flow;
 
@@ -40,7 +41,7 @@ public sealed class ProgressBar : Component
     public float percentage;
     public int currCount;
     /// <summary>The forklift's vehicle controller, switched off when level 10 is finished.</summary>
-    public Component? forkLifter;
+    public VehicleController? forkLifter;
 
     protected override void Start()
     {
@@ -103,7 +104,7 @@ public sealed class ProgressBar : Component
             case 10:
                 Site.Show(allControls, false);
                 Site.Show(kovraCredits, true);
-                if (forkLifter is not null) Site.SetControl(forkLifter.SceneObject, false);
+                if (forkLifter is not null) forkLifter.canControl = false;
                 break;
             case 8:
                 Site.BlinkingScreen(Engine);

@@ -1,6 +1,5 @@
-using System.Linq.Expressions;
-using System.Reflection;
 using Groundwork.Game.Machines.Digging;
+using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Flow;
@@ -8,7 +7,7 @@ namespace Groundwork.Game.Flow;
 /// <summary>
 /// Writes the joint sticks of the on-screen rig into the jointed machines every frame. Only a full
 /// deflection counts: an axis is truncated to -1, 0 or 1, so a joint stops as soon as its stick
-/// leaves the end.
+/// leaves the end. A machine the level leaves out is skipped.
 /// </summary>
 public sealed class RelayManager : Component
 {
@@ -22,13 +21,8 @@ public sealed class RelayManager : Component
     public const string CaveUpDownAxis = "CaveUpDown";
 
     public ExcavatorControl? excavator;
-    /// <summary>The fixed crane; its <c>StateRotatPart</c> and <c>StateScroll</c> are written.</summary>
-    public Component? Crane;
+    public CranController? Crane;
     public CaveCutting? cavMine;
-
-    private Component? _craneBound;
-    private Action<Component, int>? _craneRotate;
-    private Action<Component, int>? _craneScroll;
 
     protected override void Update()
     {
@@ -42,32 +36,13 @@ public sealed class RelayManager : Component
         }
         if (Crane is not null)
         {
-            if (!ReferenceEquals(_craneBound, Crane)) BindCrane(Crane);
-            _craneRotate?.Invoke(Crane, (int)input.GetAxis(CraneRotateAxis));
-            _craneScroll?.Invoke(Crane, (int)input.GetAxis(CraneScrollAxis));
+            Crane.StateRotatPart = (int)input.GetAxis(CraneRotateAxis);
+            Crane.StateScroll = (int)input.GetAxis(CraneScrollAxis);
         }
         if (cavMine is not null)
         {
             cavMine.StateLeftRight = (int)input.GetAxis(CaveLeftRightAxis);
             cavMine.StateUpDown = (int)input.GetAxis(CaveUpDownAxis);
         }
-    }
-
-    // The crane's two command fields are bound once per crane, so the frame loop writes them without boxing.
-    private void BindCrane(Component crane)
-    {
-        _craneBound = crane;
-        _craneRotate = IntSetter(crane.GetType(), "StateRotatPart");
-        _craneScroll = IntSetter(crane.GetType(), "StateScroll");
-    }
-
-    private static Action<Component, int>? IntSetter(Type type, string field)
-    {
-        var info = type.GetField(field, BindingFlags.Public | BindingFlags.Instance);
-        if (info is null || info.FieldType != typeof(int)) return null;
-        var target = Expression.Parameter(typeof(Component));
-        var value = Expression.Parameter(typeof(int));
-        var assign = Expression.Assign(Expression.Field(Expression.Convert(target, type), info), value);
-        return Expression.Lambda<Action<Component, int>>(assign, target, value).Compile();
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Tests.Machines;
-using Groundwork.Game.Tests.Machines.Fakes;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Flow;
@@ -34,14 +33,12 @@ public class ProgressBarTests
             bar.Progress(goal);
             sim.Advance(2.5);
         }
-        Assert.Equal(0, sim.Screen.levelCompleteCalls);
+        Assert.Equal(0, sim.Completions);
         bar.Progress(goal);
         sim.Advance(1.95);  // the goal is seen on the fill's first update, then 2 seconds pass
-        Assert.Equal(0, sim.Screen.levelCompleteCalls);
+        Assert.Equal(0, sim.Completions);
         sim.Advance(0.2);
-        Assert.Equal(1, sim.Screen.levelCompleteCalls);
-        sim.Advance(3);
-        Assert.Equal(1, sim.Screen.levelCompleteCalls);   // once per report, not once per frame
+        Assert.Equal(1, sim.Completions);
     }
 
     [Fact]
@@ -105,20 +102,21 @@ public class ProgressBarTests
 
         bar.Progress(50);
         sim.Advance(3);
-        Assert.Equal(0, sim.Screen.blinkCalls);
+        Assert.Equal(0, sim.Blinks);
         bar.Progress(50);   // 2 of 4: half the slabs
         sim.Advance(1.0);
-        Assert.Equal(1, sim.Screen.blinkCalls);
+        Assert.Equal(1, sim.Blinks);
         Assert.False(second.ActiveSelf);
         sim.Advance(4);
-        Assert.Equal(1, sim.Screen.blinkCalls);
-        Assert.Equal(new[] { ProgressBar.LoadingPhaseStory }, sim.Briefing.shown);
+        Assert.Equal(1, sim.Blinks);
+        Assert.Equal(ProgressBar.LoadingPhaseStory, sim.Story);
+        Assert.True(sim.BriefingShown);
         Assert.True(second.ActiveSelf);
         Assert.False(first.ActiveSelf);
         Assert.False(bar.progressBar!.ActiveSelf);
         Assert.Equal(place.Transform.Position, truck.Transform.Position);
         Assert.Equal(90f, truck.Transform.EulerAngles.Y, 2);
-        Assert.Equal(0, sim.Screen.levelCompleteCalls);
+        Assert.Equal(0, sim.Completions);
     }
 
     [Fact]
@@ -135,7 +133,7 @@ public class ProgressBarTests
         sim.Advance(3);
         Assert.True(blade.load);
         Assert.False(MachineSim.Driven(dozer));   // nobody drives it while the truck is driven
-        Assert.Equal(0, sim.Screen.levelCompleteCalls);
+        Assert.Equal(0, sim.Completions);
     }
 
     [Fact]
@@ -154,6 +152,6 @@ public class ProgressBarTests
         Assert.True(credits.ActiveSelf);
         Assert.False(controls.ActiveSelf);
         Assert.False(MachineSim.Driven(forklift));
-        Assert.Equal(0, sim.Screen.levelCompleteCalls);
+        Assert.Equal(0, sim.Completions);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Tests.Machines.Fakes;
 using Groundwork.Platform;
+using Groundwork.Platform.Animation;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines;
 
@@ -21,9 +22,26 @@ public sealed class MachineSim : IDisposable
         Engine = new Engine(new EngineOptions { DataDir = DataDir });
         Preferences.Instance.Level = level;
         Screen = Add<GameManager>("GameManager");
+        // The flash has no clip here, so each flash leaves one line in the log to count.
+        Screen.fadScreen = Add("FadScreen", Screen.SceneObject, active: false);
+        Screen.fadAnimation = Screen.fadScreen.AddComponent<Animation>();
         Briefing = Add<MissionAI>("MissionAI");
         Briefing.txtStory = Add<Text>("Story", Briefing.SceneObject);
+        Briefing.missionPanel = Add("MissionPanel", Briefing.SceneObject, active: false);
     }
+
+    /// <summary>Flashes of the screen so far.</summary>
+    public int Blinks => Engine.Log.Lines.Count(l => l.Contains(GameManager.FlashClip));
+
+    /// <summary>"Level Complete Fun" reports that counted (only the first does).</summary>
+    public int Completions => Count(GameManager.LevelCompleteLine);
+
+    public int GameOvers => Count(GameManager.GameOverLine);
+
+    /// <summary>Whether the briefing panel was slid in since <see cref="HideBriefing"/>.</summary>
+    public bool BriefingShown => Briefing.missionPanel!.ActiveSelf;
+
+    public void HideBriefing() => Briefing.missionPanel!.SetActive(false);
 
     public Engine Engine { get; }
     public string DataDir { get; }
@@ -49,16 +67,18 @@ public sealed class MachineSim : IDisposable
 
     public T Add<T>(string name, SceneObject? parent = null) where T : Component, new() => Add(name, parent).AddComponent<T>();
 
-    /// <summary>A machine root with a driving switch (on) and a body.</summary>
-    public SceneObject Machine(string name, bool driven = true)
+    /// <summary>A machine root with a driving switch and a kinematic body (it stays where a test puts it).</summary>
+    public SceneObject Machine(string name, bool driven = true, SceneObject? parent = null)
     {
-        var o = Add(name);
-        o.AddComponent<Body>().useGravity = false;
-        o.AddComponent<VehicleController>().controlEnabled = driven;
+        var o = Add(name, parent);
+        var body = o.AddComponent<Body>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        o.AddComponent<VehicleController>().canControl = driven;
         return o;
     }
 
-    public static bool Driven(SceneObject machine) => machine.GetComponent<VehicleController>()!.controlEnabled;
+    public static bool Driven(SceneObject machine) => machine.GetComponent<VehicleController>()!.canControl;
 
     public static VehicleController Vehicle(SceneObject machine) => machine.GetComponent<VehicleController>()!;
 
