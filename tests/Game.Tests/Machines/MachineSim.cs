@@ -100,6 +100,15 @@ public sealed class MachineSim : IDisposable
         return c;
     }
 
+    /// <summary>A solid contact with <paramref name="other"/>, as the physics hands it to a handler.</summary>
+    public static Collision Hit(SceneObject other)
+    {
+        var collider = ColliderOf(other);
+        return (Collision)Activator.CreateInstance(typeof(Collision),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, null,
+            new object[] { collider, Vector3.Zero }, null)!;
+    }
+
     public void Advance(double seconds) => Engine.Advance(seconds);
 
     public void Frames(int n)
