@@ -24,7 +24,7 @@ public sealed class MeshCollider : Collider
     private bool _builtConvex;
 
     /// <summary>True when the shapes are one convex hull, which moves in place.</summary>
-    private bool BuiltAsHull => Shapes.Count == 1 && Shapes[0] is TransformedShape;
+    private bool BuiltAsHull => Shapes.Count == 1 && Shapes[0] is not TriangleShape;
 
     internal override void BuildShapes(in Matrix4x4 placement, List<RigidBodyShape> into)
     {

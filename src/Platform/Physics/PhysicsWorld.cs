@@ -315,7 +315,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         _world.Remove(jb);
         // Its colliders go to the nearest body above, or stand still.
         foreach (var c in carried)
-            if (c.Attached && !c.IsDestroyed) Place(c);
+            if (c.Attached && !c.IsDestroyed && !c.SceneObject.IsDestroying) Place(c);
     }
 
     private static void RefreshMass(Body b)
