@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,7 +8,8 @@ namespace Groundwork.Platform.Physics;
 /// <summary>
 /// A collider made of triangles: a still triangle mesh for ground and ramps, or, when
 /// <see cref="convex"/> is set or it belongs to a moving body, the convex hull of its points.
-/// The triangles come from its own fields or else from an <see cref="ICollisionMeshSource"/> on the object.
+/// The triangles come from its own fields, else from an <see cref="ICollisionMeshSource"/> on the
+/// object, else from the object's <see cref="MeshRenderer"/> (a wedge for a ramp, a box, a plane).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -35,8 +37,9 @@ public sealed class MeshCollider : Collider
             verts = new List<Vector3>();
             tris = new List<int>();
             var source = SceneObject.GetComponent<ICollisionMeshSource>();
-            if (source is null || !source.GetCollisionMesh(verts, tris))
-                throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no vertices and no mesh to take them from");
+            if (source is not null && source.GetCollisionMesh(verts, tris)) { }
+            else if (SceneObject.GetComponent<MeshRenderer>()?.mesh is { } shape) FromRenderMesh(shape, verts, tris);
+            else throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no vertices and no mesh to take them from");
         }
         if (verts.Count < 3) throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} needs at least 3 vertices");
 
@@ -67,6 +70,28 @@ public sealed class MeshCollider : Collider
         if (list.Count == 0) throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no triangle with an area");
         var mesh = new TriangleMesh(list);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));
+    }
+
+    private void FromRenderMesh(MeshShape shape, List<Vector3> verts, List<int> tris)
+    {
+        MeshData data;
+        try
+        {
+            data = MeshBuilder.Build(shape);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"MeshCollider on {SceneObject.Path}: its mesh cannot be built: {e.Message}", e);
+        }
+        verts.AddRange(data.Positions);
+        // Drawn triangles wind clockwise seen from outside; Jitter's face the other way.
+        var idx = data.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            tris.Add(idx[i]);
+            tris.Add(idx[i + 2]);
+            tris.Add(idx[i + 1]);
+        }
     }
 
     internal override bool MoveShapes(in Matrix4x4 placement) =>

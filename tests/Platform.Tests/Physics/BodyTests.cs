@@ -109,6 +109,34 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_collider_on_a_turning_joint_moves_with_it_as_part_of_the_machine()
+    {
+        using var sim = new Sim();
+        PhysicsScene.Ground(sim);
+        var machine = PhysicsScene.Box(sim, "Excavator", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), mass: 20000);
+        var joint = sim.Add("Boom", machine);
+        joint.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var arm = sim.Add("Arm", joint);
+        arm.Transform.LocalPosition = new Vector3(0, 0, 3);
+        arm.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 2f);
+        sim.Advance(3);
+        Assert.True(machine.GetComponent<Body>()!.IsSleeping);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(0, 10, 3), -Vector3.UnitY, out var hit, 20));
+        Assert.Same(arm, hit.gameObject);
+        // Swing the boom a quarter turn about Y, a step at a time as a joint does.
+        for (int i = 0; i < 90; i++)
+        {
+            joint.Transform.LocalEulerAngles += new Vector3(0, 1, 0);
+            sim.Frames(1);
+        }
+        sim.Frames(2);
+        Assert.True(world.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 20));
+        Assert.Same(arm, hit.gameObject);
+        Assert.False(world.Raycast(new Vector3(0, 10, 3), -Vector3.UnitY, out hit, 9.3f));
+    }
+
+    [Fact]
     public void A_dynamic_body_under_a_moving_parent_is_simulated_on_its_own()
     {
         using var sim = new Sim();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Platform.Tests.Physics;
 
@@ -67,6 +68,22 @@ public sealed class QueryTests
         var world = PhysicsWorld.Of(sim.Engine);
         Assert.True(world.Raycast(new Vector3(5, 10, 15), -Vector3.UnitY, out var hit, 20));
         Assert.Equal(1.5f, hit.point.Y, 2);
+    }
+
+    [Fact]
+    public void A_mesh_collider_takes_the_triangles_of_its_objects_drawn_mesh()
+    {
+        using var sim = new Sim();
+        var ramp = sim.Add("Ramp");
+        ramp.AddComponent<MeshRenderer>().mesh = MeshShape.Wedge(10, 2, 10);
+        ramp.AddComponent<MeshCollider>();
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 4, 4));
+        sim.Advance(2);
+        Assert.Empty(sim.Engine.Errors);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(0f, hit.point.Y, 1); // halfway up a ramp from y -1 to +1
+        Assert.InRange(box.Transform.Position.Y, 0.5f, 2.2f);
     }
 
     [Fact]
