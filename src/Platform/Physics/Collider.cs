@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal Matrix4x4 Placement;      // own space → the frame of the Jitter body it sits on
     internal bool BuiltTrigger;
     internal bool Attached;
+    internal long MovedStep = -1;      // the step in which its shapes were last placed or moved
 
     /// <summary>The body this collider moves with, or null for a collider of the still site.</summary>
     public Body? AttachedBody => Owner;

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
     private int _nextColliderId = 1;
     private bool _writingPoses;
     private float _dampingStep = float.NaN;
+    private long _stepIndex;
 
     // The ray being cast (one at a time, on the main thread).
     private int _rayMask;
@@ -95,7 +96,11 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         _triggerContacts.Step(this);
         _solidContacts.Dispatch();
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Step(dt, this);
+        _stepIndex++;
     }
+
+    /// <summary>Counts fixed steps; a collider placed or moved since the last step carries the current count.</summary>
+    internal long StepIndex => _stepIndex;
 
     private void TakeUpChanges(float dt)
     {
@@ -434,6 +439,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         foreach (var s in c.Shapes) _byShape[s.ShapeId] = c;
         if (c.isTrigger) InsertById(_triggers, c);
         c.BuiltTrigger = c.isTrigger;
+        c.MovedStep = _stepIndex;
         c.Placement = placement;
         c.StampedVersion = c.Transform.Version;
         c.StampShapeFields();
@@ -495,6 +501,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             {
                 sb.Position = p;
                 sb.Orientation = q;
+                c.MovedStep = _stepIndex;
             }
             return;
         }
@@ -506,6 +513,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             return;
         }
         c.Placement = moved;
+        c.MovedStep = _stepIndex;
         owner.Jitter!.SetActivationState(true);
     }
 

@@ -40,6 +40,7 @@ internal sealed class TriggerContacts
         _pairSeen.Clear();
         var tree = world.Jitter.DynamicTree;
         var triggers = world.Triggers;
+        long step = world.StepIndex;
         for (int ti = 0; ti < triggers.Count; ti++)
         {
             var trigger = triggers[ti];
@@ -62,8 +63,9 @@ internal sealed class TriggerContacts
                     var otherCarrier = os.RigidBody;
                     if (otherCarrier == carrier || !other.SceneObject.IsLive || other.Is2D != trigger.Is2D) continue;
                     if (trigger.Owner is null && other.Owner is null) continue;
-                    // Two sides at rest that overlapped last step still do.
-                    if (!carrier.IsActive && !otherCarrier.IsActive && _pairSeenBefore.Contains(PairKey(trigger, other)))
+                    // Two sides at rest that overlapped last step, and were not moved since, still do.
+                    if (!carrier.IsActive && !otherCarrier.IsActive && trigger.MovedStep != step && other.MovedStep != step
+                        && _pairSeenBefore.Contains(PairKey(trigger, other)))
                     {
                         _hits.Add(other);
                         continue;

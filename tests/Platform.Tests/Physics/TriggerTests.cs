@@ -134,6 +134,21 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_zone_moved_away_from_a_sleeping_body_reports_the_exit()
+    {
+        using var sim = new Sim();
+        PhysicsScene.Ground(sim);
+        var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var log = PhysicsScene.Listen(zone);
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
+        sim.Advance(3);
+        Assert.True(box.GetComponent<Body>()!.IsSleeping);
+        zone.Transform.Position = new Vector3(20, 1, 0);
+        sim.Advance(0.2);
+        Assert.Equal(new[] { "enter:Box", "exit:Box" }, log.Changes);
+    }
+
+    [Fact]
     public void Two_still_colliders_without_bodies_never_report()
     {
         using var sim = new Sim();
