@@ -264,7 +264,8 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         if (_writingPoses) return;
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Body { Jitter: not null } b) b.TeleportPending = true;
+            // A kinematic body follows its transform anyway, pushing what is in the way.
+            if (comps[i] is Body { Jitter: not null, isKinematic: false } b) b.TeleportPending = true;
     }
 
     private void OnComponentDestroying(Component c)
@@ -320,7 +321,15 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         _world.Remove(jb);
         // Its colliders go to the nearest body above, or stand still.
         foreach (var c in carried)
-            if (c.Attached && !c.IsDestroyed && !c.SceneObject.IsDestroying) Place(c);
+            if (c.Attached && !c.IsDestroyed && !c.SceneObject.IsDestroying && !UnderInactive(c.Transform)) Place(c);
+    }
+
+    /// <summary>True while a deactivation is still on its way down to this object.</summary>
+    private static bool UnderInactive(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (!p.SceneObject.ActiveSelf) return true;
+        return false;
     }
 
     private static void RefreshMass(Body b)
