@@ -60,8 +60,14 @@ public sealed class VehicleTests
         sim.Advance(4);
         Assert.True(truck.speed < 0.3f, $"speed {truck.speed}");
         float z = truck.Transform.Position.Z;
-        sim.Advance(2);
+        sim.Advance(3);
         Assert.Equal(z, truck.Transform.Position.Z, 1);
+        // Parked, it falls asleep on its springs and stays up on them.
+        Assert.True(truck.GetComponent<Body>()!.IsSleeping);
+        Assert.InRange(truck.Transform.Position.Y, -0.1f, 0.5f);
+        truck.canControl = true;
+        sim.Advance(1);
+        Assert.True(truck.speed > 5f);
     }
 
     [Fact]
