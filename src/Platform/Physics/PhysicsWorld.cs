@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
     private readonly List<Collider> _triggers = new();
     private readonly List<ParticleSystem> _emitters = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<IDynamicTreeProxy> _overlapFound = new();
     private readonly TriggerContacts _triggerContacts;
     private readonly SolidContacts _solidContacts;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -501,7 +502,16 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             var placement = PlacementIn(c, t);
             if (!JitterMath.NearlyEqual(placement, c.Placement))
             {
-                RebuildCollider(c);
+                // A still collider being scaled (a shrinking pile) changes its shape in place when it can.
+                if (!c.MoveShapes(placement))
+                {
+                    RebuildCollider(c);
+                    return;
+                }
+                c.Placement = placement;
+                c.MovedStep = _stepIndex;
+                sb.Position = t.Position.ToJ();
+                sb.Orientation = t.Rotation.ToJ();
                 return;
             }
             var p = t.Position.ToJ();
@@ -604,7 +614,8 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         results.Clear();
         var probe = new SphereShape(MathF.Max(1e-4f, radius));
         var box = new JBoundingBox((centre - new Vector3(radius)).ToJ(), (centre + new Vector3(radius)).ToJ());
-        var found = new List<IDynamicTreeProxy>();
+        var found = _overlapFound;
+        found.Clear();
         _world.DynamicTree.Query(found, box);
         var identity = JQuaternion.Identity;
         var at = centre.ToJ();

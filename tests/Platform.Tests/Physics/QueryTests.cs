@@ -54,6 +54,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_still_collider_follows_its_object_when_moved_or_scaled()
+    {
+        using var sim = new Sim();
+        var pile = sim.Add("Pile");
+        pile.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        sim.Advance(0.1);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(1f, hit.point.Y, 3);
+        foreach (var s in new[] { 0.9f, 0.5f, 0.25f, 3f })
+        {
+            pile.Transform.LocalScale = new Vector3(s);
+            sim.Advance(0.1);
+            Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 20));
+            Assert.Equal(s, hit.point.Y, 3);
+        }
+        pile.Transform.Position = new Vector3(5, 0, 0);
+        sim.Advance(0.1);
+        Assert.False(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20));
+        Assert.True(world.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out hit, 20));
+        Assert.Equal(3f, hit.point.Y, 3);
+    }
+
+    [Fact]
     public void A_box_rests_on_a_triangle_mesh_ramp()
     {
         using var sim = new Sim();
