@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -8,8 +7,9 @@ namespace Groundwork.Platform.Physics;
 /// <summary>
 /// A collider made of triangles: a still triangle mesh for ground and ramps, or, when
 /// <see cref="convex"/> is set or it belongs to a moving body, the convex hull of its points.
-/// The triangles come from its own fields, else from an <see cref="ICollisionMeshSource"/> on the
-/// object, else from the object's <see cref="MeshRenderer"/> (a wedge for a ramp, a box, a plane).
+/// The triangles come from its own fields or else from an <see cref="ICollisionMeshSource"/> on the
+/// object (the drawn mesh: a wedge for a ramp, a box, a plane). Triangles wind clockwise seen from
+/// outside, as drawn meshes do; a still mesh is solid from its outer side only.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -19,7 +19,7 @@ public sealed class MeshCollider : Collider
     /// <summary>Points in the object's own space, metres.</summary>
     public List<Vector3> vertices = new();
 
-    /// <summary>Three indices into <see cref="vertices"/> per triangle.</summary>
+    /// <summary>Three indices into <see cref="vertices"/> per triangle, clockwise seen from outside.</summary>
     public List<int> triangles = new();
 
     private int _builtVertexCount = -1, _builtTriangleCount = -1;
@@ -37,9 +37,8 @@ public sealed class MeshCollider : Collider
             verts = new List<Vector3>();
             tris = new List<int>();
             var source = SceneObject.GetComponent<ICollisionMeshSource>();
-            if (source is not null && source.GetCollisionMesh(verts, tris)) { }
-            else if (SceneObject.GetComponent<MeshRenderer>()?.mesh is { } shape) FromRenderMesh(shape, verts, tris);
-            else throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no vertices and no mesh to take them from");
+            if (source is null || !source.GetCollisionMesh(verts, tris))
+                throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no vertices and no mesh to take them from");
         }
         if (verts.Count < 3) throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} needs at least 3 vertices");
 
@@ -62,7 +61,8 @@ public sealed class MeshCollider : Collider
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a >= (uint)verts.Count || (uint)b >= (uint)verts.Count || (uint)c >= (uint)verts.Count)
                 throw new InvalidOperationException($"MeshCollider on {SceneObject.Path}: triangle {i / 3} points past the {verts.Count} vertices");
-            var tri = new JTriangle(placed[a], placed[b], placed[c]);
+            // Jitter's triangles face the side they wind counter-clockwise from.
+            var tri = new JTriangle(placed[a], placed[c], placed[b]);
             // Degenerate triangles have no normal; leave them out.
             if (((placed[b] - placed[a]) % (placed[c] - placed[a])).LengthSquared() < 1e-12f) continue;
             list.Add(tri);
@@ -70,28 +70,6 @@ public sealed class MeshCollider : Collider
         if (list.Count == 0) throw new InvalidOperationException($"MeshCollider on {SceneObject.Path} has no triangle with an area");
         var mesh = new TriangleMesh(list);
         into.AddRange(TriangleShape.CreateAllShapes(mesh));
-    }
-
-    private void FromRenderMesh(MeshShape shape, List<Vector3> verts, List<int> tris)
-    {
-        MeshData data;
-        try
-        {
-            data = MeshBuilder.Build(shape);
-        }
-        catch (ArgumentException e)
-        {
-            throw new InvalidOperationException($"MeshCollider on {SceneObject.Path}: its mesh cannot be built: {e.Message}", e);
-        }
-        verts.AddRange(data.Positions);
-        // Drawn triangles wind clockwise seen from outside; Jitter's face the other way.
-        var idx = data.Indices;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
-        {
-            tris.Add(idx[i]);
-            tris.Add(idx[i + 2]);
-            tris.Add(idx[i + 1]);
-        }
     }
 
     internal override bool MoveShapes(in Matrix4x4 placement) =>

@@ -85,7 +85,7 @@ public sealed class QueryTests
         var mesh = ramp.AddComponent<MeshCollider>();
         // A 20 m square rising 2 m from z = 0 to z = 20.
         mesh.vertices = new List<Vector3> { new(-10, 0, 0), new(10, 0, 0), new(10, 2, 20), new(-10, 2, 20) };
-        mesh.triangles = new List<int> { 0, 2, 1, 0, 3, 2 };
+        mesh.triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 10));
         sim.Advance(3);
         Assert.InRange(box.Transform.Position.Y, 1.3f, 1.8f);

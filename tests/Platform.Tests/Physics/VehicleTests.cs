@@ -79,7 +79,7 @@ public sealed class VehicleTests
         var mesh = ramp.AddComponent<MeshCollider>();
         // 2 m up over 10 m (11°), then a platform at y = 2.
         mesh.vertices = new List<Vector3> { new(-5, 0, 0), new(5, 0, 0), new(5, 2, 10), new(-5, 2, 10) };
-        mesh.triangles = new List<int> { 0, 2, 1, 0, 3, 2 };
+        mesh.triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
         PhysicsScene.Ground(sim, 40, "Platform", new Vector3(0, 2, 30));
         var truck = Truck(sim, new Vector3(0, 0.2f, -8));
         sim.Advance(0.5);
