@@ -28,6 +28,24 @@ public sealed class BodyTests
         Assert.Equal(new[] { "hit:Box" }, groundLog.Events);
     }
 
+    [Fact]
+    public void Landing_across_two_triangles_of_a_mesh_is_one_hit_and_a_bounce_off_and_back_a_second()
+    {
+        using var sim = new Sim();
+        var ground = sim.Add("Ground");
+        var mesh = ground.AddComponent<MeshCollider>();
+        mesh.vertices = new List<Vector3> { new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10) };
+        mesh.triangles = new List<int> { 0, 2, 3, 0, 1, 2 };
+        // Lands on the diagonal between the two triangles.
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 2, 0));
+        var log = PhysicsScene.Listen(box);
+        sim.Advance(2);
+        Assert.Equal(new[] { "hit:Ground" }, log.Events);
+        box.GetComponent<Body>()!.velocity = new Vector3(0, 6, 0);
+        sim.Advance(2.5);
+        Assert.Equal(new[] { "hit:Ground", "unhit:Ground", "hit:Ground" }, log.Events);
+    }
+
     [Theory]
     [InlineData(200f, 0f, 0.1f)]
     [InlineData(0.05f, 4.5f, 5.1f)]
