@@ -54,6 +54,7 @@ public static class Host
             Development = options.Development,
             EchoLog = true,
         });
+        Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         ContentLoader loader;
         try
         {
@@ -69,6 +70,8 @@ public static class Host
 
         string? loadFailure = null;
         engine.Scenes.LoadFailed += (scene, message) => loadFailure ??= message;
+        // The activity indicator belongs to the screen that started it.
+        engine.Scenes.SceneLoaded += _ => Platform.Device.Device.Of(engine).StopActivityIndicator();
 
         PlaythroughRunner? play = null;
         if (options.PlayFile is not null)

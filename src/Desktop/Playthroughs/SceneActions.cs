@@ -1,5 +1,7 @@
 using Groundwork.Platform;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Desktop.Playthroughs;
 
@@ -10,8 +12,15 @@ public sealed class SceneActions : IPlayActions
     {
         var obj = engine.Find(button);
         if (obj is null) return $"no active object \"{button}\"";
-        return "this build has no pressable widgets";
+        var ui = engine.GetSystem<UiEvents>() ?? new UiEvents(engine);
+        return ui.Tap(obj);
     }
 
-    public Transform? ControlledMachine(Engine engine) => null;
+    /// <summary>The first active vehicle whose control switch is on.</summary>
+    public Transform? ControlledMachine(Engine engine)
+    {
+        foreach (var v in engine.FindObjectsOfType<VehicleController>())
+            if (v.canControl && v.IsActiveAndEnabled) return v.Transform;
+        return null;
+    }
 }

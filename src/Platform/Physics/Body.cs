@@ -32,6 +32,7 @@ public sealed class Body : Component
     internal PhysicsWorld? World;
     internal readonly List<Collider> Colliders = new();
     internal int StampedVersion = int.MinValue;
+    internal int ShapeRevision;     // bumped whenever a collider joins or leaves
     internal bool TeleportPending = true;
     internal bool MassDirty = true;
     internal float AppliedMass = float.NaN, AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN;

@@ -418,6 +418,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             carrier = owner.Jitter!;
             owner.Colliders.Add(c);
             owner.MassDirty = true;
+            owner.ShapeRevision++;
         }
         else
         {
@@ -458,6 +459,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         {
             owner.Colliders.Remove(c);
             owner.MassDirty = true;
+            owner.ShapeRevision++;
             // What rested on the removed part must notice it is gone.
             owner.Jitter?.SetActivationState(true);
         }
@@ -540,10 +542,12 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
+        // Jitter's triangle test misses rays that run exactly along an axis; a millionth off does not.
+        var cast = new Vector3(Nudge(dir.X), Nudge(dir.Y), Nudge(dir.Z));
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayIgnore = ignore?.Jitter;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), MathF.Min(maxDistance, float.MaxValue), _rayPre, _rayPost,
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), cast.ToJ(), MathF.Min(maxDistance, float.MaxValue), _rayPre, _rayPost,
             out var proxy, out var normal, out var lambda);
         _rayIgnore = null;
         if (!found || ColliderOf(proxy!) is not { } c) return false;
@@ -553,6 +557,8 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.MaxValue, int layerMask = ~0) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    private static float Nudge(float v) => v == 0f ? 1e-6f : v;
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {

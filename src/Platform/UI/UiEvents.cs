@@ -63,6 +63,27 @@ public sealed class UiEvents : IEngineSystem
         Feed();
     }
 
+    /// <summary>
+    /// Taps a widget as a player would, at the centre of its rectangle: refused (with the reason) if
+    /// it is hidden, takes no presses, is disabled or lies under another widget.
+    /// </summary>
+    public string? Tap(SceneObject widget)
+    {
+        if (!widget.IsLive) return $"{widget.Path} is hidden";
+        var handler = HandlerOn(widget);
+        if (handler is null) return $"{widget.Path} takes no presses";
+        if (!handler.AcceptsPointer) return $"{widget.Path} is disabled";
+        var screen = _engine.Input.Pointer.ScreenSize;
+        var frame = UiLayout.FrameOf(widget, screen);
+        var centre = frame.Rect.Center;
+        var (hit, top, _) = Find(UiLayout.CanvasToScreen(centre, screen), screen);
+        if (!ReferenceEquals(top, handler)) return $"{widget.Path} is covered by {hit?.Path ?? "nothing that draws"}";
+        var p = new UiPointer(centre, frame.Rect);
+        handler.PointerDown(p);
+        handler.PointerUp(p, inside: true);
+        return null;
+    }
+
     private void Feed()
     {
         var input = _engine.Input;

@@ -108,4 +108,21 @@ public class ButtonTests
         ui.Tap(Vector2.Zero);
         Assert.Contains(ui.Sim.Engine.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scripted_tap_clicks_and_names_why_it_was_refused()
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        Assert.Null(ui.Events.Tap(button.SceneObject));
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+        button.interactable = false;
+        Assert.Contains("disabled", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
+        button.interactable = true;
+        var top = ui.Canvas("Top", order: 3);
+        ui.Widget("Cover", top, Vector2.Zero, new Vector2(1920, 1080)).AddComponent<Image>();
+        Assert.Contains("covered by /Top/Cover", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
+        button.SceneObject.SetActive(false);
+        Assert.Contains("hidden", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
+    }
 }
