@@ -4,6 +4,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Timing;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines.Hauling;
 
@@ -142,7 +143,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     protected override void Update()
     {
         if (SilencerParticles is null) return;
-        bool accelerating = SiteCalls.Throttle(SceneObject) != 0f;
+        bool accelerating = GetComponent<VehicleController>() is { throttleInput: not 0f };
         if (SilencerParticles.ActiveSelf != accelerating) SilencerParticles.SetActive(accelerating);
     }
 

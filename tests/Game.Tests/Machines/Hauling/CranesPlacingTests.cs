@@ -89,7 +89,7 @@ public class CranesPlacingTests
             sim.Log.Where(l => l.StartsWith("Calling", StringComparison.Ordinal) || l.StartsWith("Placing", StringComparison.Ordinal)));
         Assert.True(site.Placer.ActiveSelf);
         Assert.False(hook.isPick);
-        Assert.Equal(1, sim.Screen.blinks);
+        Assert.True(sim.Flash.ActiveSelf);
         Assert.True(site.Stages[0].ActiveSelf);
 
         sim.Advance(2.6);
@@ -119,7 +119,7 @@ public class CranesPlacingTests
         Assert.False(site.Placer.ActiveSelf);
         Assert.True(hook.isPick);
         Assert.Equal(1, site.Placers[1].placing);
-        Assert.Equal(0, sim.Screen.blinks);
+        Assert.False(sim.Flash.ActiveSelf);
     }
 
     [Theory]
