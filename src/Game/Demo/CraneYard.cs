@@ -19,6 +19,12 @@ public sealed class CraneYard : Component
     /// <summary>Camera distance for each crane, metres, same order.</summary>
     public float[] distances = Array.Empty<float>();
 
+    /// <summary>Metres above each target that the camera looks at, same order.</summary>
+    public float[] lookHeights = Array.Empty<float>();
+
+    /// <summary>Camera angle above the horizon for each crane, degrees, same order.</summary>
+    public float[] tilts = Array.Empty<float>();
+
     /// <summary>Each crane's name as the switch shows it, same order.</summary>
     public string[] names = Array.Empty<string>();
 
@@ -42,6 +48,8 @@ public sealed class CraneYard : Component
         {
             look.target = targets[index];
             if (index < distances.Length) look.distance = distances[index];
+            if (index < lookHeights.Length) look.lookHeight = lookHeights[index];
+            if (index < tilts.Length) look.tiltAngle = tilts[index];
         }
         if (label is not null && index < names.Length) label.text = names[index];
     }
