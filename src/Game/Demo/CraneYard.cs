@@ -1,17 +1,21 @@
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Demo;
 
 /// <summary>
 /// The crane demo yard's crane switch: one crane at a time has its control panel shown and the
-/// camera on it; the switch button moves on to the next.
+/// camera on it (and, if it drives, the driving controls); the switch button moves on to the next.
 /// </summary>
 public sealed class CraneYard : Component
 {
     /// <summary>Each crane's control panel, in switching order.</summary>
     public SceneObject[] panels = Array.Empty<SceneObject>();
+
+    /// <summary>The cranes themselves, same order; a drivable one obeys the driving controls only while it is chosen.</summary>
+    public SceneObject[] cranes = Array.Empty<SceneObject>();
 
     /// <summary>What the camera looks at for each crane, same order.</summary>
     public Transform[] targets = Array.Empty<Transform>();
@@ -44,6 +48,8 @@ public sealed class CraneYard : Component
     {
         current = index;
         for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == index);
+        for (int i = 0; i < cranes.Length; i++)
+            if (cranes[i].GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = i == index;
         if (look is not null && index < targets.Length)
         {
             look.target = targets[index];

@@ -100,4 +100,27 @@ public sealed class CranesDemoTests : IDisposable
         Assert.Equal(PlacingObjects.NextPartsStory, engine.FindObjectOfType<MissionAI>()!.txtStory!.text);
         Assert.Empty(engine.Errors);
     }
+
+    [Fact]
+    public void The_crane_switch_hands_the_driving_controls_to_one_mobile_crane_at_a_time()
+    {
+        using var engine = Yard(7);
+        var mobile = Get(engine, "/Yard/MobileCrane");
+        var tower = Get(engine, "/Yard/MobileTowerCrane");
+        engine.Advance(2);   // settle on the springs
+        var mobileAt = mobile.Transform.Position;
+        var towerAt = tower.Transform.Position;
+        Hold(engine, "Vertical", 1, 2);
+        Assert.True(Vector3.Distance(mobileAt, mobile.Transform.Position) < 0.2f, $"{mobileAt} -> {mobile.Transform.Position}");   // the tower crane is chosen
+
+        engine.FindObjectOfType<Groundwork.Game.Demo.CraneYard>()!.NextCrane();
+        Hold(engine, "Vertical", 1, 3);
+        Hold(engine, "CraneTurn", 1, 1);
+        Assert.True(mobile.Transform.Position.Z - mobileAt.Z > 3f, $"{mobileAt} -> {mobile.Transform.Position}");
+        Assert.InRange(mobile.Transform.Position.Y, -0.3f, 0.3f);
+        Assert.Equal(20f, Groundwork.Game.Machines.JointStepper.SignedAngle(mobile.GetComponent<MobileCran>()!.body, Groundwork.Game.Machines.JointAxis.Y), 1);
+        Assert.True(Vector3.Distance(towerAt, tower.Transform.Position) < 0.2f);
+        Assert.Equal(0f, Groundwork.Game.Machines.JointStepper.SignedAngle(tower.GetComponent<MobileTowerCrane>()!.body, Groundwork.Game.Machines.JointAxis.Y), 3);
+        Assert.Empty(engine.Errors);
+    }
 }
