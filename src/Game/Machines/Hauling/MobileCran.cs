@@ -101,7 +101,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     protected override void FixedUpdate()
     {
-        if (Transform.Position.Y <= FallenY) SiteCalls.GameOver(Engine);
+        if (Transform.Position.Y <= FallenY) Engine.FindObjectOfType<GameManager>()?.GameOver();
 
         rope.Transform.Position = position.Position;
         hookParent.Transform.Position = hookPosition.Position;
@@ -149,7 +149,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) SiteCalls.GameOver(Engine);
+        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
     }
 
     public void DownPointerDown() => DownUpStat = 1;

@@ -92,7 +92,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) SiteCalls.GameOver(Engine);
+        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
     }
 
     private static void Slide(Transform part, float distance) =>
