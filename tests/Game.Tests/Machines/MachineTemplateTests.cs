@@ -1,0 +1,94 @@
+using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Digging;
+using Groundwork.Game.Machines.Hauling;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Tests.Machines;
+
+public class MachineTemplateTests
+{
+    private static string ContentDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, "templates", "machines"))) return content;
+        }
+        throw new DirectoryNotFoundException("no content/templates/machines above the test folder");
+    }
+
+    private static SceneObject Build(MachineSim sim, string template)
+    {
+        var loader = new ContentLoader(ContentDir(), new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
+        var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(0, 0, 0));
+        sim.Frames(1);
+        Assert.Empty(sim.Engine.Errors);
+        Assert.NotNull(obj.GetComponent<Body>());
+        return obj;
+    }
+
+    public static TheoryData<string> Drivable => new() { "excavator", "front-loader", "bulldozer", "dump-truck", "forklift" };
+
+    [Theory]
+    [MemberData(nameof(Drivable))]
+    public void Drivable_machines_load_with_a_controller_and_a_beacon_as_child_0(string template)
+    {
+        using var sim = new MachineSim(7);
+        var obj = Build(sim, template);
+        Assert.NotNull(obj.GetComponent<VehicleController>());
+        Assert.Equal("Beacon", obj.Transform.GetChild(0).SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_excavator_is_wired_joint_by_joint_and_can_tip_its_bucket()
+    {
+        using var sim = new MachineSim(8);
+        var ex = Build(sim, "excavator").GetComponent<ExcavatorControl>()!;
+        Assert.Same(ex.body, ex.lBow!.Parent);
+        Assert.Same(ex.lBow, ex.arm!.Parent);
+        Assert.Same(ex.arm, ex.hand!.Parent);
+        Assert.True(ex.minHand < ExcavatorControl.DropAngle);
+        Assert.True(ex.hand.SceneObject.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.NotNull(ex.chain);
+        Assert.False(ex.sandInhand!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bulldozer_blade_holds_only_its_two_own_children_and_the_detector()
+    {
+        using var sim = new MachineSim(8);
+        var dozer = Build(sim, "bulldozer").GetComponent<Buildozer>()!;
+        Assert.Equal(Buildozer.OwnBladeChildren, dozer.hand!.Transform.ChildCount);
+        Assert.NotNull(dozer.hand.GetComponent<CollisionDetector>());
+        Assert.Equal(9, dozer.objPositions.Length);
+        Assert.All(dozer.objPositions, p => Assert.NotSame(dozer.hand.Transform, p.Parent));
+    }
+
+    [Fact]
+    public void The_dump_truck_has_its_loading_zone_with_slots_and_its_two_signal_children()
+    {
+        using var sim = new MachineSim(8);
+        var truck = Build(sim, "dump-truck");
+        var loader = truck.GetComponent<Loader>()!;
+        Assert.Equal("Thrower", loader.thrower!.Name);
+        Assert.True(loader.thrower.ActiveSelf);   // level 8 shows it
+        Assert.True(loader.thrower.Transform.ChildCount >= 6);
+        Assert.True(loader.thrower.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.Equal("WaitSign", truck.Transform.GetChild(1).SceneObject.Name);
+        Assert.True(truck.GetComponent<Body>()!.isKinematic);
+    }
+
+    [Fact]
+    public void The_forklift_lifter_starts_at_its_lowest_height()
+    {
+        using var sim = new MachineSim(8);
+        var jack = Build(sim, "forklift").GetComponent<PalletJack>()!;
+        Assert.Equal(jack.lifterHeightMin, jack.lifter!.Transform.LocalPosition.Y, 3);
+        Assert.Same(jack.lifter.Transform, jack.objectPos!.Parent);
+    }
+}
