@@ -32,7 +32,11 @@ public class MachineTemplateTests
         return obj;
     }
 
-    public static TheoryData<string> Drivable => new() { "excavator", "front-loader", "bulldozer", "dump-truck", "forklift" };
+    public static TheoryData<string> Drivable => new()
+    {
+        "excavator", "front-loader", "bulldozer", "dump-truck", "forklift",
+        "cutter-excavator", "cave-cutter", "forklift-cutter", "garbage-truck", "gold-machine",
+    };
 
     [Theory]
     [MemberData(nameof(Drivable))]
@@ -90,5 +94,31 @@ public class MachineTemplateTests
         var jack = Build(sim, "forklift").GetComponent<PalletJack>()!;
         Assert.Equal(jack.lifterHeightMin, jack.lifter!.Transform.LocalPosition.Y, 3);
         Assert.Same(jack.lifter.Transform, jack.objectPos!.Parent);
+    }
+
+    [Fact]
+    public void The_garbage_truck_scoop_has_both_clips_and_a_detector_with_a_seat()
+    {
+        using var sim = new MachineSim(4);
+        var truck = Build(sim, "garbage-truck").GetComponent<Groundwork.Game.Tasks.GarbagTruck>()!;
+        var anim = truck.front!.GetComponent<Groundwork.Platform.Animation.Animation>()!;
+        Assert.NotNull(anim.GetClip("FrontUp"));
+        Assert.NotNull(anim.GetClip("FrontDown"));
+        Assert.Equal(4, truck.objPositions.Length);
+        Assert.Equal("Seat", truck.collistionDetector!.Transform.GetChild(0).SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_cutters_spin_their_heads()
+    {
+        using var sim = new MachineSim(1);
+        var cave = Build(sim, "cave-cutter").GetComponent<CaveCutting>()!;
+        var ex = Build(sim, "cutter-excavator").GetComponent<CutterExcvator>()!;
+        var fork = Build(sim, "forklift-cutter").GetComponent<CutterForlifter>()!;
+        sim.Frames(3);
+        Assert.NotEqual(0f, cave.rotatingPart!.Transform.LocalEulerAngles.Z);
+        Assert.NotEqual(0f, ex.rotatingPart!.Transform.LocalEulerAngles.X);
+        Assert.NotEqual(0f, fork.rotatingPart!.Transform.LocalEulerAngles.Y);
+        Assert.NotNull(cave.moveTextureMat);
     }
 }
