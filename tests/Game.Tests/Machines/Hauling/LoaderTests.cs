@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Game.Machines.Hauling;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
@@ -163,6 +164,7 @@ public class LoaderTests
         var dozerCab = sim.Add("DozerCab", dozer, active: false);
         l.buildozer = dozer;
         l.excvatorControls = sim.Add("MachinePanel", active: false);
+        var follow = sim.Add<FollowCamera>("Follow");
         l.loaderSand!.Transform.LocalPosition = new Vector3(0, 1, 0);
         sim.Frames(1);
         l.OnTriggerEnter(Destination(sim));
@@ -171,6 +173,7 @@ public class LoaderTests
         sim.Advance(2.6);
         Assert.False(l.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(dozerCab.ActiveSelf);
+        Assert.Same(dozer.Transform, follow.anchor);
         Assert.True(l.excvatorControls.ActiveSelf);
         Assert.False(MachineSim.Driven(l.SceneObject));
         Assert.True(MachineSim.Driven(dozer));
@@ -301,5 +304,28 @@ public class LoaderTests
         l.LoaderSandDown(-0.01f);
         sim.Advance(2.1);
         Assert.Equal(0.0168f, l.loaderSand.Transform.LocalPosition.Y, 5);
+    }
+
+    [Fact]
+    public void Switching_to_the_excavator_points_the_free_look_camera_at_it_first()
+    {
+        using var sim = new MachineSim(5);
+        var l = Truck(sim);
+        var cam = sim.Add<FreeLookCamera>("FreeLook");
+        var follow = sim.Add<FollowCamera>("Follow");
+        var excavator = sim.Machine("Excavator", driven: false);
+        l.excvator = excavator;
+        l.excvatorControls = sim.Add("ExcavatorPanel", active: false);
+        sim.Frames(1);
+        l.StartSequence(l.SwitchToExcvator());
+        Assert.Same(excavator.Transform, cam.target);
+        Assert.Equal(15f, cam.closestDistance);
+        Assert.True(MachineSim.Driven(l.SceneObject));
+        sim.Advance(2.6);
+        Assert.True(l.excvatorControls.ActiveSelf);
+        Assert.False(MachineSim.Driven(l.SceneObject));
+        Assert.True(MachineSim.Driven(excavator));
+        Assert.Equal(Loader.ExcavatorStory, sim.Story);
+        Assert.Null(follow.anchor);
     }
 }
