@@ -22,10 +22,11 @@ public class MachineTemplateTests
         throw new DirectoryNotFoundException("no content/templates/machines above the test folder");
     }
 
-    private static SceneObject Build(MachineSim sim, string template)
+    private static SceneObject Build(MachineSim sim, string template, float yaw = 0f)
     {
         var loader = new ContentLoader(ContentDir(), new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
         var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(0, 0, 0));
+        obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
         sim.Frames(1);
         Assert.Empty(sim.Engine.Errors);
         Assert.NotNull(obj.GetComponent<Body>());
@@ -120,5 +121,19 @@ public class MachineTemplateTests
         Assert.NotEqual(0f, ex.rotatingPart!.Transform.LocalEulerAngles.X);
         Assert.NotEqual(0f, fork.rotatingPart!.Transform.LocalEulerAngles.Y);
         Assert.NotNull(cave.moveTextureMat);
+    }
+
+    [Theory]
+    [MemberData(nameof(Drivable))]
+    public void Machines_stand_upright_on_flat_ground(string template)
+    {
+        using var sim = new MachineSim(7);
+        var ground = sim.At("Ground", new Vector3(0, -0.5f, 0));
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        var obj = Build(sim, template, yaw: 220);
+        sim.Advance(3);
+        var up = obj.Transform.Up;
+        Assert.True(up.Y > 0.97f, $"{template} tilts: up {up}, at {obj.Transform.Position}");
+        Assert.InRange(obj.Transform.Position.Y, -0.3f, 1.5f);
     }
 }
