@@ -25,7 +25,7 @@ public class MachineTemplateTests
     private static SceneObject Build(MachineSim sim, string template, float yaw = 0f)
     {
         var loader = new ContentLoader(ContentDir(), new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
-        var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(0, 0, 0));
+        var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(13, 0, 8));
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
         sim.Frames(1);
         Assert.Empty(sim.Engine.Errors);
@@ -131,9 +131,12 @@ public class MachineTemplateTests
         var ground = sim.At("Ground", new Vector3(0, -0.5f, 0));
         ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
         var obj = Build(sim, template, yaw: 220);
-        sim.Advance(3);
-        var up = obj.Transform.Up;
-        Assert.True(up.Y > 0.97f, $"{template} tilts: up {up}, at {obj.Transform.Position}");
-        Assert.InRange(obj.Transform.Position.Y, -0.3f, 1.5f);
+        for (int i = 0; i < 12; i++)
+        {
+            sim.Advance(0.25);
+            var up = obj.Transform.Up;
+            Assert.True(up.Y > 0.97f, $"{template} tilts at {sim.Time:0.00} s: up {up}, at {obj.Transform.Position}");
+            Assert.InRange(obj.Transform.Position.Y, -0.3f, 1.5f);
+        }
     }
 }
