@@ -19,7 +19,10 @@ internal static class LitShader
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to the determinant, whose sign the Z flip turns.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = sign(dot(m[0], cross(m[1], m[2]))) * (cof * vertexNormal);
             fragUv = vertexTexCoord * uvScale + uvOffset;
             gl_Position = mvp * world;
         }

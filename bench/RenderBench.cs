@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Numerics;
+using Groundwork.Desktop;
+using Groundwork.Desktop.Rendering;
+using Groundwork.Game.Flow;
+using Groundwork.Platform;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.Scenes;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Groundwork.Bench;
+
+/// <summary>
+/// Window frame time of the render demo with its site copied until it holds about 300 and 1000
+/// primitives, beside a raw Raylib-cs loop drawing the same meshes one DrawMesh each, with the same
+/// lighting, in the same window. Run under xvfb-run; vsync is off.
+/// </summary>
+public sealed unsafe class RenderBench : IBenchmark
+{
+    private const int Warmup = 30;
+    private const int Frames = 240;
+
+    public string Name => "render";
+
+    private const string RawVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public void Run(BenchReport report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("render: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight, WindowLoop.Title);
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (int target in new[] { 300, 1000 })
+            {
+                var (ms, raw, count, calls) = Measure(contentDir, target);
+                report.Figure($"render_frame_{target}_primitives", ms, "ms/frame", raw);
+                report.Figure($"render_fps_{target}_primitives", 1000.0 / ms, "fps");
+                Console.WriteLine($"  ({count} primitives in {calls} draws; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (double Ms, double Raw, int Count, int Calls) Measure(string contentDir, int target)
+    {
+        using var engine = new Engine();
+        var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
+        engine.Scenes.Source = loader;
+        engine.Scenes.LoadSceneNow("RenderDemo");
+        int perSite = engine.FindObjectsOfType<MeshRenderer>().Count;
+        int copies = Math.Max(1, (int)Math.Round((double)target / perSite));
+        int side = (int)Math.Ceiling(Math.Sqrt(copies));
+        for (int i = 1; i < copies; i++)
+        {
+            var prepared = loader.Prepare("RenderDemo");
+            foreach (var root in prepared.Roots)
+            {
+                if (root.Name != "Site") continue;
+                root.Transform.LocalPosition = new Vector3((i % side) * 28f, 0, (i / side) * 28f);
+                engine.Add(root);
+            }
+        }
+        // Look over the whole grid.
+        var cam = engine.FindObjectOfType<FreeLookCamera>()!;
+        cam.distance = cam.maxDistance = 30f + side * 18f;
+        cam.tiltAngle = 35f;
+        var sky = engine.FindObjectOfType<Sky>()!;
+        sky.fogEnd = 2000f;
+        sky.fogStart = 1000f;
+
+        var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+        engine.AddSystem(renderer);
+        for (int i = 0; i < Warmup; i++) engine.Frame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) engine.Frame();
+        double ms = sw.Elapsed.TotalMilliseconds / Frames;
+        int count = engine.FindObjectsOfType<MeshRenderer>().Count;
+        int calls = renderer.DrawCalls;
+
+        double raw = RawLoop(engine, cam);
+        renderer.Dispose();
+        return (ms, raw, count, calls);
+    }
+
+    /// <summary>The same meshes and placements drawn the plain raylib way: one DrawMesh per primitive.</summary>
+    private static double RawLoop(Engine engine, FreeLookCamera cam)
+    {
+        var flip = Matrix4x4.CreateScale(1, 1, -1);
+        var meshes = new Dictionary<MeshKey, Mesh>();
+        var items = new List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
+        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        {
+            var key = r.mesh!.Key;
+            if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = GpuMeshes.Upload(MeshBuilder.Build(key));
+            items.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld * flip), SceneRenderer.ToRl(r.Material.color)));
+        }
+        var shader = Raylib.LoadShaderFromMemory(RawVertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(1000f, 2000f), ShaderUniformDataType.Vec2);
+        RlMaterial material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var camera = SceneRenderer.ToGl(cam.Transform.Position, cam.Transform.Rotation, 55f);
+
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (mesh, model, color) in items)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.DrawMesh(mesh, material, model);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        for (int i = 0; i < Warmup; i++) Frame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) Frame();
+        double ms = sw.Elapsed.TotalMilliseconds / Frames;
+        material.Shader = default;
+        Raylib.UnloadShader(shader);
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        return ms;
+    }
+}
