@@ -69,6 +69,8 @@ public static class Host
 
         string? loadFailure = null;
         engine.Scenes.LoadFailed += (scene, message) => loadFailure ??= message;
+        // The activity indicator belongs to the screen that started it.
+        engine.Scenes.SceneLoaded += _ => Platform.Device.Device.Of(engine).StopActivityIndicator();
 
         PlaythroughRunner? play = null;
         if (options.PlayFile is not null)

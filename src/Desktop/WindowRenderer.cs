@@ -56,6 +56,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
         _help.Draw(screen);
+        if (Platform.Device.Device.Of(_engine).ActivityIndicatorShown) DrawSpinner(screen);
 
         if (input.GetKeyDown(Key.F12) && _dataDir is not null)
         {
@@ -69,6 +70,15 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
             ScreenshotDone = true;
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The device's activity indicator: a turning arc in the lower right corner.</summary>
+    private void DrawSpinner(Vector2 screen)
+    {
+        float size = MathF.Max(18f, screen.Y * 0.035f);
+        var centre = new Vector2(screen.X - size * 2f, screen.Y - size * 2f);
+        float start = (float)(_engine.Clock.UnscaledTimeExact * 360.0 % 360.0);
+        Raylib.DrawRing(centre, size * 0.6f, size, start, start + 270f, 32, new Raylib_cs.Color(242, 183, 5, 230));
     }
 
     /// <summary>Saves what is drawn so far as a PNG; returns an error or null.</summary>

@@ -201,7 +201,7 @@ public sealed class Engine : IDisposable
     private void RunTimedDestroys()
     {
         if (_timedDestroys.Count == 0) return;
-        double now = Clock.TimeExact + 1e-9;
+        double now = Clock.TimeExact + 1e-6;
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
             var (obj, at) = _timedDestroys[i];

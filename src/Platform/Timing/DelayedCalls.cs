@@ -53,7 +53,7 @@ public sealed class DelayedCalls
     internal void Fire()
     {
         if (_entries.Count == 0) return;
-        double now = _engine.Clock.TimeExact + 1e-9;
+        double now = _engine.Clock.TimeExact + 1e-6;
         _due.Clear();
         for (int i = _entries.Count - 1; i >= 0; i--)
         {

@@ -82,7 +82,7 @@ public sealed class SequenceRunner
     private static bool Ready(Sequence seq, GameClock clock) => seq.Waiting switch
     {
         null => true,
-        WaitSeconds w => (w.RealTime ? clock.UnscaledTimeExact : clock.TimeExact) + 1e-9 >= seq.ResumeAt,
+        WaitSeconds w => (w.RealTime ? clock.UnscaledTimeExact : clock.TimeExact) + 1e-6 >= seq.ResumeAt,
         WaitUntil u => u.Condition(),
         IAwaitable a => a.IsDone,
         _ => true,

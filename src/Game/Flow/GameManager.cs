@@ -1,0 +1,149 @@
+using System.Collections;
+using Groundwork.Platform;
+using Groundwork.Platform.Animation;
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Device;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Timing;
+using Groundwork.Platform.Tweens;
+using Groundwork.Sdk.Core;
+
+namespace Groundwork.Game.Flow;
+
+/// <summary>
+/// The gameplay screen: its panels, the level's one outcome (complete or over, whichever comes
+/// first), the unlock of the next level, the screen flash, and the screen's ad requests.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string LevelCompleteLine = "Level Complete Fun";
+    public const string GameOverLine = "Game Over Fun";
+    public const string FlashClip = "FadInFadOut";
+    public const string LoadingSceneName = "LoadingScene";
+    public const string MainMenuSceneName = "MainMenu";
+
+    /// <summary>Plays the flash clip "FadInFadOut".</summary>
+    public Animation? fadAnimation;
+    public SceneObject? pnLevelComplete;
+    /// <summary>The in-game panel, hidden while another panel is up.</summary>
+    public SceneObject? pnGamePlay;
+    public SceneObject? pnGameOver;
+    public SceneObject? pnPause;
+    /// <summary>The next-level button of the level-complete panel.</summary>
+    public SceneObject? nextButton;
+    /// <summary>The cover shown while the scene settles and before returning to the menu.</summary>
+    public SceneObject? pnPleaseWait;
+    /// <summary>The full-screen flash image.</summary>
+    public SceneObject? fadScreen;
+    public LevelManager? levelManager;
+    public bool isCompleted;
+    public bool isOver;
+    /// <summary>An invisible object whose scale tween times the please-wait cover.</summary>
+    public SceneObject? emptyObject;
+
+    protected override void Awake()
+    {
+        pnPleaseWait?.SetActive(true);
+        if (emptyObject is not null)
+            emptyObject.Transform.TweenScale(1f, 4f).SetRealTime().OnComplete(() => pnPleaseWait?.SetActive(false));
+    }
+
+    protected override void Start()
+    {
+        AudioListener.pause = false;
+        levelManager ??= Engine.FindObjectOfType<LevelManager>();
+        KovraSdk.Instance?.ShowSequence(1);
+        KovraSdk.Instance?.HideNative();
+    }
+
+    public void LevelComplete()
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        Log(LevelCompleteLine);
+        if (isOver) return;
+        StartSequence(ShowLevelComplete());
+    }
+
+    private IEnumerator ShowLevelComplete()
+    {
+        yield return Wait.Seconds(3f);
+        pnGamePlay?.SetActive(false);
+        pnLevelComplete?.SetActive(true);
+        var prefs = Preferences.Instance;
+        if (prefs.Level >= 10) nextButton?.SetActive(false);
+        int levels = levelManager?.Levels.Length ?? 0;
+        if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock < levels) prefs.LevelUnlock = prefs.LevelUnlock + 1;
+        KovraSdk.Instance?.ShowSequence(2);
+    }
+
+    public void GameOver()
+    {
+        if (isOver) return;
+        isOver = true;
+        Log(GameOverLine);
+        if (isCompleted) return;
+        StartSequence(ShowGameOver());
+    }
+
+    private IEnumerator ShowGameOver()
+    {
+        yield return Wait.Seconds(2f);
+        pnGameOver?.SetActive(true);
+        pnGamePlay?.SetActive(false);
+        KovraSdk.Instance?.ShowSequence(2);
+    }
+
+    /// <summary>A full-screen flash; each call hides it when its own 4 seconds end.</summary>
+    public void BlinkingScreen()
+    {
+        if (fadScreen is null) return;
+        fadScreen.SetActive(true);
+        fadAnimation?.Play(FlashClip);
+        var screen = fadScreen;
+        screen.Transform.TweenScale(2f, 4f).OnComplete(() => screen.SetActive(false));
+    }
+
+    public void btn_Next()
+    {
+        var prefs = Preferences.Instance;
+        if (prefs.Level < (levelManager?.Levels.Length ?? 0)) prefs.Level = prefs.Level + 1;
+        Engine.Scenes.LoadScene(LoadingSceneName);
+    }
+
+    public void btn_Replay() => Engine.Scenes.LoadScene(LoadingSceneName);
+
+    public void btn_MainMenu() => StartSequence(ToMainMenu());
+
+    private IEnumerator ToMainMenu()
+    {
+        pnPleaseWait?.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+        Engine.Scenes.LoadScene(MainMenuSceneName);
+    }
+
+    public void btn_pause()
+    {
+        if (isCompleted) return;
+        pnGamePlay?.SetActive(false);
+        pnPause?.SetActive(true);
+        KovraSdk.Instance?.ShowSequence(2);
+    }
+
+    public void btn_resume()
+    {
+        Clock.TimeScale = 1f;
+        pnGamePlay?.SetActive(true);
+        pnPause?.SetActive(false);
+    }
+
+    public void btn_moreFun()
+    {
+        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+    }
+
+    public void btn_rate_Now()
+    {
+        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+    }
+}

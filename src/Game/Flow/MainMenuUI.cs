@@ -1,0 +1,107 @@
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Device;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Tweens;
+using Groundwork.Sdk.Core;
+
+namespace Groundwork.Game.Flow;
+
+/// <summary>The main menu: play, exit with its confirmation, sound on and off, and the link buttons.</summary>
+public sealed class MainMenuUI : Component
+{
+    /// <summary>The button click sound.</summary>
+    public AudioClip? BtnClickClip;
+    public SceneObject? levelSelection;
+    public SceneObject? mainMenu;
+    public SceneObject? exitPanel;
+    /// <summary>The play button, pulsed by <see cref="AnimateButton"/>.</summary>
+    public SceneObject? btnPlay;
+    /// <summary>Made on the menu's own object when the menu starts.</summary>
+    public AudioSource? srcBtnClick;
+    /// <summary>Shown while sound is on.</summary>
+    public SceneObject? btnSoundOff;
+    /// <summary>Shown while sound is off.</summary>
+    public SceneObject? btnSoundOn;
+    /// <summary>The maker's social-network page.</summary>
+    public string socialPageUrl = "https://www.facebook.com/groundwork.construction";
+
+    protected override void Start()
+    {
+        srcBtnClick = SceneObject.AddComponent<AudioSource>();
+        Clock.TimeScale = 1f;
+    }
+
+    public void PlaySound()
+    {
+        if (srcBtnClick is null) return;
+        srcBtnClick.clip = BtnClickClip;
+        srcBtnClick.Play();
+    }
+
+    public void btn_Play()
+    {
+        PlaySound();
+        mainMenu?.SetActive(false);
+        levelSelection?.SetActive(true);
+    }
+
+    public void btn_help() => PlaySound();
+    public void btn_help_Back() => PlaySound();
+    public void btn_rate_Later() => PlaySound();
+
+    public void btn_More_Fun()
+    {
+        PlaySound();
+        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+    }
+
+    public void btn_rate_Now()
+    {
+        PlaySound();
+        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+    }
+
+    public void btn_Exit()
+    {
+        exitPanel?.SetActive(true);
+        mainMenu?.SetActive(false);
+    }
+
+    public void btn_Exit_Yes()
+    {
+        PlaySound();
+        Device.Of(Engine).Quit();
+    }
+
+    public void btn_Exit_No()
+    {
+        exitPanel?.SetActive(false);
+        mainMenu?.SetActive(true);
+    }
+
+    public void FaceBook() => Device.Of(Engine).OpenURL(socialPageUrl);
+
+    public void SoundOff()
+    {
+        AudioListener.pause = true;
+        btnSoundOn?.SetActive(true);
+        btnSoundOff?.SetActive(false);
+        Preferences.Instance.Sound = 0;
+    }
+
+    public void SoundOn()
+    {
+        AudioListener.pause = false;
+        btnSoundOn?.SetActive(false);
+        btnSoundOff?.SetActive(true);
+        Preferences.Instance.Sound = 1;
+    }
+
+    /// <summary>Starts the endless pulse of the play button.</summary>
+    public void AnimateButton()
+    {
+        if (btnPlay is null || btnPlay.IsDestroyed) return;
+        var t = btnPlay.Transform;
+        t.TweenScale(0.9f, 0.2f).OnComplete(() => t.TweenScale(1f, 0.2f).OnComplete(AnimateButton));
+    }
+}

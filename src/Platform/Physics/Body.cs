@@ -1,0 +1,119 @@
+using System.Numerics;
+using Groundwork.Platform.Scenes;
+using Jitter2.Dynamics;
+
+namespace Groundwork.Platform.Physics;
+
+/// <summary>
+/// A physics body: the object moves as one rigid piece with the colliders on it and below it. Game
+/// code may change the fields at any time; the body takes them up before the next fixed step.
+/// Writing the object's position or rotation moves the body there and clears its velocity; a body
+/// under a moving parent is simulated on its own. A kinematic body follows its transform and pushes
+/// what is in its way.
+/// </summary>
+public sealed class Body : Component
+{
+    /// <summary>Mass in kilograms.</summary>
+    public float mass = 1f;
+
+    /// <summary>Linear drag per second: each step velocity × 1 / (1 + drag × step). 200 halts a machine, 0.05 lets it roll.</summary>
+    public float drag;
+
+    /// <summary>Angular drag per second, applied the same way to turning.</summary>
+    public float angularDrag = 0.05f;
+
+    /// <summary>Whether gravity pulls the body.</summary>
+    public bool useGravity = true;
+
+    /// <summary>Moved by its transform only; pushes dynamic bodies, ignores gravity and contacts.</summary>
+    public bool isKinematic;
+
+    internal RigidBody? Jitter;
+    internal PhysicsWorld? World;
+    internal readonly List<Collider> Colliders = new();
+    internal int StampedVersion = int.MinValue;
+    internal int ShapeRevision;     // bumped whenever a collider joins or leaves
+    internal bool TeleportPending = true;
+    internal bool MassDirty = true;
+    internal float AppliedMass = float.NaN, AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN;
+    internal bool AppliedKinematic, AppliedGravity;
+    private Vector3 _pendingVelocity, _pendingAngular;
+
+    /// <summary>Linear velocity in m/s (world space).</summary>
+    public Vector3 velocity
+    {
+        get => Jitter is { } j ? j.Velocity.ToN() : _pendingVelocity;
+        set
+        {
+            if (Jitter is { } j)
+            {
+                j.Velocity = value.ToJ();
+                if (value != Vector3.Zero) j.SetActivationState(true);
+            }
+            else _pendingVelocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second (world space).</summary>
+    public Vector3 angularVelocity
+    {
+        get => Jitter is { } j ? j.AngularVelocity.ToN() : _pendingAngular;
+        set
+        {
+            if (Jitter is { } j)
+            {
+                j.AngularVelocity = value.ToJ();
+                if (value != Vector3.Zero) j.SetActivationState(true);
+            }
+            else _pendingAngular = value;
+        }
+    }
+
+    /// <summary>Asleep: at rest long enough that the world stopped simulating it until something touches it.</summary>
+    public bool IsSleeping => Jitter is { } j && !j.IsActive;
+
+    public void WakeUp() => Jitter?.SetActivationState(true);
+
+    public void Sleep() => Jitter?.SetActivationState(false);
+
+    /// <summary>Changes the velocity at once by <paramref name="impulse"/> / mass (N·s).</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (Jitter is not { } j || isKinematic) return;
+        var i = impulse.ToJ();
+        j.ApplyImpulse(i, true);
+    }
+
+    /// <summary>Changes the velocity at once as if <paramref name="impulse"/> (N·s) hit the body at a world point.</summary>
+    public void AddImpulseAtPosition(Vector3 impulse, Vector3 point)
+    {
+        if (Jitter is not { } j || isKinematic) return;
+        var i = impulse.ToJ();
+        var p = point.ToJ();
+        j.ApplyImpulse(i, p, true);
+    }
+
+    /// <summary>Pushes with <paramref name="force"/> newtons for one fixed step.</summary>
+    public void AddForce(Vector3 force) => AddImpulse(force * (World?.StepSeconds ?? 0.02f));
+
+    protected override void Awake() => World = PhysicsWorld.Of(Engine);
+
+    protected override void OnEnable()
+    {
+        World?.AttachBody(this);
+        if (Jitter is { } j)
+        {
+            if (_pendingVelocity != Vector3.Zero) j.Velocity = _pendingVelocity.ToJ();
+            if (_pendingAngular != Vector3.Zero) j.AngularVelocity = _pendingAngular.ToJ();
+            _pendingVelocity = _pendingAngular = Vector3.Zero;
+        }
+    }
+
+    protected override void OnDisable() => World?.DetachBody(this);
+
+    internal void TakePending(Vector3 v, Vector3 w)
+    {
+        _pendingVelocity = v;
+        _pendingAngular = w;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Groundwork.Platform.Physics;
+
+internal enum ContactKind
+{
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+    CollisionEnter,
+    CollisionExit,
+    Collision2DEnter,
+}

@@ -1,0 +1,126 @@
+using Groundwork.Platform.Scenes;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Groundwork.Platform.Physics;
+
+/// <summary>
+/// Trigger overlaps, found afresh each step: every trigger queries the tree with its bounds and
+/// tests the candidates exactly. Overlapping collider pairs become (receiving object, other object)
+/// entries, compared with the previous step's: a new entry is an enter, a vanished one an exit, each
+/// once however many colliders of the two sides overlap.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    private readonly Engine _engine;
+    private readonly List<IDynamicTreeProxy> _found = new();
+    private readonly List<Collider> _hits = new();
+    private readonly HashSet<long> _pairSeen = new();
+    private readonly List<(Collider Trigger, Collider Other)> _pairs = new();
+    private Dictionary<(SceneObject, SceneObject), Collider> _current = new(), _previous = new();
+    private List<(SceneObject Receiver, Collider Other)> _currentOrder = new(), _previousOrder = new();
+
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    public TriggerContacts(Engine engine) => _engine = engine;
+
+    public void Step(PhysicsWorld world)
+    {
+        FindPairs(world);
+        BuildEntries();
+        Dispatch();
+        (_current, _previous) = (_previous, _current);
+        (_currentOrder, _previousOrder) = (_previousOrder, _currentOrder);
+    }
+
+    private void FindPairs(PhysicsWorld world)
+    {
+        _pairs.Clear();
+        _pairSeen.Clear();
+        var tree = world.Jitter.DynamicTree;
+        var triggers = world.Triggers;
+        for (int ti = 0; ti < triggers.Count; ti++)
+        {
+            var trigger = triggers[ti];
+            var carrier = trigger.Carrier;
+            if (carrier is null || !trigger.SceneObject.IsLive) continue;
+            _hits.Clear();
+            var ori = carrier.Orientation;
+            var pos = carrier.Position;
+            for (int si = 0; si < trigger.Shapes.Count; si++)
+            {
+                var shape = trigger.Shapes[si];
+                var box = shape.WorldBoundingBox;
+                _found.Clear();
+                tree.Query(_found, box);
+                for (int k = 0; k < _found.Count; k++)
+                {
+                    if (_found[k] is not RigidBodyShape os) continue;
+                    var other = world.ColliderOf(os.ShapeId);
+                    if (other is null || other == trigger || _hits.Contains(other)) continue;
+                    var otherCarrier = os.RigidBody;
+                    if (otherCarrier == carrier || !other.SceneObject.IsLive || other.Is2D != trigger.Is2D) continue;
+                    if (trigger.Owner is null && other.Owner is null) continue;
+                    var oOri = otherCarrier.Orientation;
+                    var oPos = otherCarrier.Position;
+                    if (NarrowPhase.Overlap(shape, os, ori, oOri, pos, oPos)) _hits.Add(other);
+                }
+            }
+            if (_hits.Count > 1) _hits.Sort(ById);
+            for (int h = 0; h < _hits.Count; h++)
+            {
+                var other = _hits[h];
+                long key = trigger.Id < other.Id ? ((long)trigger.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)trigger.Id;
+                if (_pairSeen.Add(key)) _pairs.Add((trigger, other));
+            }
+        }
+    }
+
+    private void BuildEntries()
+    {
+        _current.Clear();
+        _currentOrder.Clear();
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var (a, b) = _pairs[i];
+            AddSide(a, b);
+            AddSide(b, a);
+        }
+    }
+
+    private void AddSide(Collider own, Collider other)
+    {
+        Add(own.SceneObject, other);
+        var holder = own.Owner?.SceneObject;
+        if (holder is not null && holder != own.SceneObject) Add(holder, other);
+    }
+
+    private void Add(SceneObject receiver, Collider other)
+    {
+        var key = (receiver, other.SceneObject);
+        if (_current.ContainsKey(key)) return;
+        _current[key] = other;
+        _currentOrder.Add((receiver, other));
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _previousOrder.Count; i++)
+        {
+            var (receiver, other) = _previousOrder[i];
+            if (!_current.ContainsKey((receiver, other.SceneObject)))
+                ContactDispatch.Deliver(_engine, ContactKind.TriggerExit, receiver, other, null);
+        }
+        for (int i = 0; i < _currentOrder.Count; i++)
+        {
+            var (receiver, other) = _currentOrder[i];
+            if (!_previous.ContainsKey((receiver, other.SceneObject)))
+                ContactDispatch.Deliver(_engine, ContactKind.TriggerEnter, receiver, other, null);
+        }
+        for (int i = 0; i < _currentOrder.Count; i++)
+        {
+            var (receiver, other) = _currentOrder[i];
+            ContactDispatch.Deliver(_engine, ContactKind.TriggerStay, receiver, other, null);
+        }
+    }
+}

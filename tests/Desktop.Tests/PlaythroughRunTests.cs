@@ -1,0 +1,31 @@
+namespace Groundwork.Desktop.Tests;
+
+/// <summary>Every playthrough in tests/playthroughs, played headless by the built program.</summary>
+public sealed class PlaythroughRunTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "gw-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string> Playthroughs()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(BuiltProgram.RepoRoot, "tests", "playthroughs"), "*.play").OrderBy(f => f, StringComparer.Ordinal))
+            data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Playthroughs))]
+    public void Plays_to_its_end(string name)
+    {
+        var file = Path.Combine(BuiltProgram.RepoRoot, "tests", "playthroughs", name);
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--play", file, "--data-dir", _data }, TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
+    }
+
+    private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
+}
