@@ -21,9 +21,12 @@ namespace Groundwork.Bench;
 public sealed unsafe class RenderBench : IBenchmark
 {
     private const int Warmup = 30;
-    private const int Frames = 240;
+    private const int Frames = 120;
+    private const int Rounds = 3;
 
     public string Name => "render";
+
+    private static double Alloc;
 
     private const string RawVertex = """
         #version 330
@@ -64,6 +67,7 @@ public sealed unsafe class RenderBench : IBenchmark
                 var (ms, raw, count, calls) = Measure(contentDir, target);
                 report.Figure($"render_frame_{target}_primitives", ms, "ms/frame", raw);
                 report.Figure($"render_fps_{target}_primitives", 1000.0 / ms, "fps");
+                report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
                 Console.WriteLine($"  ({count} primitives in {calls} draws; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
             }
         }
@@ -100,65 +104,89 @@ public sealed unsafe class RenderBench : IBenchmark
         sky.fogEnd = 2000f;
         sky.fogStart = 1000f;
 
+        // Particles are not meshes of the scene; the raw loop could not draw them the same way.
+        foreach (var p in engine.FindObjectsOfType<Groundwork.Platform.Physics.ParticleSystem>()) p.Enabled = false;
+
         var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
         engine.AddSystem(renderer);
         for (int i = 0; i < Warmup; i++) engine.Frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) engine.Frame();
-        double ms = sw.Elapsed.TotalMilliseconds / Frames;
+        using var raw = new RawScene(engine, cam);
+        raw.Frames(Warmup);
+
+        // Rounds alternate so a busy machine slows both sides alike; the best round of each counts.
+        double best = double.MaxValue, bestRaw = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++) engine.Frame();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+            bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) engine.Frame();
+        Alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         int count = engine.FindObjectsOfType<MeshRenderer>().Count;
         int calls = renderer.DrawCalls;
-
-        double raw = RawLoop(engine, cam);
         renderer.Dispose();
-        return (ms, raw, count, calls);
+        return (best, bestRaw, count, calls);
     }
 
     /// <summary>The same meshes and placements drawn the plain raylib way: one DrawMesh per primitive.</summary>
-    private static double RawLoop(Engine engine, FreeLookCamera cam)
+    private sealed class RawScene : IDisposable
     {
-        var flip = Matrix4x4.CreateScale(1, 1, -1);
-        var meshes = new Dictionary<MeshKey, Mesh>();
-        var items = new List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
-        {
-            var key = r.mesh!.Key;
-            if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = GpuMeshes.Upload(MeshBuilder.Build(key));
-            items.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld * flip), SceneRenderer.ToRl(r.Material.color)));
-        }
-        var shader = Raylib.LoadShaderFromMemory(RawVertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(1000f, 2000f), ShaderUniformDataType.Vec2);
-        RlMaterial material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var camera = SceneRenderer.ToGl(cam.Transform.Position, cam.Transform.Rotation, 55f);
+        private readonly Dictionary<MeshKey, Mesh> _meshes = new();
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> _items = new();
+        private readonly Shader _shader;
+        private RlMaterial _material;
+        private readonly Camera3D _camera;
 
-        void Frame()
+        public RawScene(Engine engine, FreeLookCamera cam)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
-            Raylib.BeginMode3D(camera);
-            foreach (var (mesh, model, color) in items)
+            var flip = Matrix4x4.CreateScale(1, 1, -1);
+            foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                Raylib.DrawMesh(mesh, material, model);
+                var key = r.mesh!.Key;
+                if (!_meshes.TryGetValue(key, out var mesh)) _meshes[key] = mesh = GpuMeshes.Upload(MeshBuilder.Build(key));
+                _items.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld * flip), SceneRenderer.ToRl(r.Material.color)));
             }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            _shader = Raylib.LoadShaderFromMemory(RawVertex, LitShader.Fragment);
+            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDir"), Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(1000f, 2000f), ShaderUniformDataType.Vec2);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _camera = SceneRenderer.ToGl(cam.Transform.Position, cam.Transform.Rotation, 55f);
         }
 
-        for (int i = 0; i < Warmup; i++) Frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Frame();
-        double ms = sw.Elapsed.TotalMilliseconds / Frames;
-        material.Shader = default;
-        Raylib.UnloadShader(shader);
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        return ms;
+        /// <summary>Draws that many frames; returns milliseconds per frame.</summary>
+        public double Frames(int n)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int f = 0; f < n; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
+                Raylib.BeginMode3D(_camera);
+                foreach (var (mesh, model, color) in _items)
+                {
+                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    Raylib.DrawMesh(mesh, _material, model);
+                }
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            }
+            return sw.Elapsed.TotalMilliseconds / n;
+        }
+
+        public void Dispose()
+        {
+            _material.Shader = default;
+            Raylib.UnloadShader(_shader);
+            foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        }
     }
 }

@@ -15,7 +15,13 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly string _contentDir;
 
-    public FontCache(string contentDir) => _contentDir = contentDir;
+    private readonly string _defaultPath;
+
+    public FontCache(string contentDir)
+    {
+        _contentDir = contentDir;
+        _defaultPath = Path.Combine(_contentDir, "fonts", PFont.DefaultName + ".ttf");
+    }
 
     private static int[] MakeCodePoints()
     {
@@ -28,7 +34,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     public Font Get(PFont? font)
     {
-        var path = font?.FilePath ?? Path.Combine(_contentDir, "fonts", PFont.DefaultName + ".ttf");
+        var path = font?.FilePath ?? _defaultPath;
         if (_fonts.TryGetValue(path, out var f)) return f;
         if (File.Exists(path))
         {

@@ -22,6 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    private readonly List<Batch> _previous = new();
+    private readonly Stack<Batch> _spare = new();
+    private readonly Batch _particles = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private Shader _shader;
@@ -105,7 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
-        Expire();
     }
 
     private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
@@ -127,6 +129,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(RenderQueue queue, Vector3 camPos)
     {
+        // Last frame's batches are reused; a key that is gone (a material colour or offset that
+        // changed) hands its batch back for the next new key, so scrolling textures allocate nothing.
+        _previous.Clear();
+        _previous.AddRange(_active);
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
         _transparent.Clear();
@@ -144,14 +150,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = Key(r, m);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(key);
+                batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+                batch.Key = key;
+                batch.Count = 0;
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _active.Add(batch);
-            batch.IdleFrames = 0;
             batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ));
         }
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var b in _previous)
+        {
+            if (b.Count > 0) continue;
+            _batches.Remove(b.Key);
+            _spare.Push(b);
+        }
+        SortFarthestFirst();
+    }
+
+    private void SortFarthestFirst()
+    {
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < item.Distance)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
     }
 
     private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m) => m is null
@@ -179,11 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int n = src.ParticleCount;
             if (n == 0) continue;
             var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key);
-                _batches[key] = batch;
-            }
+            var batch = _particles;
             // Runs of one colour share a draw.
             PColor runColor = default;
             batch.Count = 0;
@@ -200,7 +224,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (batch.Count > 0) DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
             batch.Count = 0;
-            batch.IdleFrames = 0;
         }
     }
 
@@ -214,17 +237,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locEmission, key.Emission, ShaderUniformDataType.Float);
         fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
         DrawCalls++;
-    }
-
-    /// <summary>Forgets batches not drawn for a while (a material colour that changed, a removed machine).</summary>
-    private void Expire()
-    {
-        if (_batches.Count < 256) return;
-        List<BatchKey>? dead = null;
-        foreach (var (k, b) in _batches)
-            if (++b.IdleFrames > 120 && b.Count == 0) (dead ??= new()).Add(k);
-        if (dead is null) return;
-        foreach (var k in dead) _batches.Remove(k);
     }
 
     private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
