@@ -54,6 +54,7 @@ public static class Host
             Development = options.Development,
             EchoLog = true,
         });
+        Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         ContentLoader loader;
         try
         {

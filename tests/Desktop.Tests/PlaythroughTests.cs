@@ -127,4 +127,34 @@ public class PlaythroughTests
         var ex = Assert.Throws<FormatException>(() => PlayScript.Parse(script, "t.play"));
         Assert.Contains(message, ex.Message);
     }
+
+    [Fact]
+    public void Drive_to_steers_a_real_vehicle_to_its_mark()
+    {
+        using var engine = new Engine();
+        var ground = engine.Add(SceneObject.CreateDetached("Ground"));
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<Groundwork.Platform.Physics.BoxCollider>().size = new Vector3(200, 1, 200);
+        var pad = engine.Add(SceneObject.CreateDetached("Pad"));
+        pad.Transform.Position = new Vector3(25, 0, 30);
+        var truck = SceneObject.CreateDetached("Truck");
+        truck.Transform.Position = new Vector3(0, 0.2f, 0);
+        truck.AddComponent<Groundwork.Platform.Physics.Body>().mass = 4000;
+        var chassis = truck.AddComponent<Groundwork.Platform.Physics.BoxCollider>();
+        chassis.size = new Vector3(2.4f, 1.4f, 5f);
+        chassis.center = new Vector3(0, 1.3f, 0);
+        truck.AddComponent<Groundwork.Platform.Vehicles.VehicleController>();
+        engine.Add(truck);
+        var parked = SceneObject.CreateDetached("Parked");
+        parked.AddComponent<Groundwork.Platform.Vehicles.VehicleController>().canControl = false;
+        engine.Add(parked);
+
+        var runner = new PlaythroughRunner(engine, PlayScript.Parse("drive-to /Pad radius 3 within 40\nend \"never\" within 0.5\n", "d.play"), new SceneActions());
+        engine.AddSystem(runner);
+        RunToEnd(engine, runner);
+        var flat = truck.Transform.Position - pad.Transform.Position;
+        flat.Y = 0;
+        Assert.True(flat.Length() < 6f, $"the truck stopped {flat.Length():0.0} m from the pad");
+        Assert.Contains("d.play:2", runner.Failure); // it got there; only the end line never came
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundwork.Platform;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Desktop.Playthroughs;
 
@@ -11,8 +12,8 @@ namespace Groundwork.Desktop.Playthroughs;
 /// </summary>
 public sealed class PlaythroughRunner : IEngineSystem
 {
-    public const string ThrottleAxis = "Vertical";
-    public const string SteerAxis = "Horizontal";
+    public const string ThrottleAxis = VehicleController.ThrottleAxis;
+    public const string SteerAxis = VehicleController.SteerAxis;
 
     private readonly Engine _engine;
     private readonly IReadOnlyList<PlayStep> _steps;

@@ -1,6 +1,7 @@
 using Groundwork.Platform;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Desktop.Playthroughs;
 
@@ -15,5 +16,11 @@ public sealed class SceneActions : IPlayActions
         return ui.Tap(obj);
     }
 
-    public Transform? ControlledMachine(Engine engine) => null;
+    /// <summary>The first active vehicle whose control switch is on.</summary>
+    public Transform? ControlledMachine(Engine engine)
+    {
+        foreach (var v in engine.FindObjectsOfType<VehicleController>())
+            if (v.canControl && v.IsActiveAndEnabled) return v.Transform;
+        return null;
+    }
 }

@@ -5,7 +5,12 @@ public sealed class AdOverlays
 {
     private readonly List<AdOverlay> _shown = new();
 
-    public static AdOverlays Of(Engine engine) => engine.Single(() => new AdOverlays());
+    private AdOverlays(Engine engine) => Screen = new TestAdScreen(engine);
+
+    public static AdOverlays Of(Engine engine) => engine.Single(() => new AdOverlays(engine));
+
+    /// <summary>The widgets that show the test ads.</summary>
+    public TestAdScreen Screen { get; }
 
     public IReadOnlyList<AdOverlay> Shown => _shown;
 
@@ -28,10 +33,13 @@ public sealed class AdOverlays
         if (_shown.Contains(overlay)) return;
         _shown.Add(overlay);
         Version++;
+        Screen.Shown(overlay);
     }
 
     internal void Remove(AdOverlay? overlay)
     {
-        if (overlay is not null && _shown.Remove(overlay)) Version++;
+        if (overlay is null || !_shown.Remove(overlay)) return;
+        Version++;
+        Screen.Hidden(overlay);
     }
 }

@@ -31,5 +31,8 @@ public sealed class AdStandInOptions
     /// <summary>Seconds a test video plays before it counts as watched to the end.</summary>
     public double VideoSeconds { get; set; } = 3.0;
 
+    /// <summary>Template of the custom native test ad; null serves the first template the loader asks for.</summary>
+    public string? NativeTemplateId { get; set; }
+
     public static AdStandInOptions Of(Engine engine) => engine.Single(() => new AdStandInOptions());
 }

@@ -28,7 +28,7 @@ public sealed class CustomNativeAdLoader
             _service.Scheduler.After(0, () => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("no template requested")));
             return;
         }
-        var template = _templateIds[0];
+        var template = _service.Options.NativeTemplateId ?? _templateIds[0];
         _service.LoadLater(
             () => OnCustomNativeTemplateAdLoaded?.Invoke(this, new CustomNativeAdEventArgs(MakeTestAd(template))),
             message => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));

@@ -40,9 +40,13 @@ public sealed class Device
     /// <summary>Links handed to the opener (or, headless, only logged), in order.</summary>
     public IReadOnlyList<string> OpenedLinks => _opened;
 
-    /// <summary>The feed at <paramref name="path"/> on <see cref="FeedHost"/>; without a host the path alone, which no request can fetch.</summary>
+    /// <summary>
+    /// The feed at <paramref name="path"/> on <see cref="FeedHost"/>; an absolute address stays as it is, and
+    /// without a host the path stays alone, which no request can fetch (the game runs offline).
+    /// </summary>
     public string FeedUrl(string path)
     {
+        if (Uri.TryCreate(path, UriKind.Absolute, out var abs) && (abs.Scheme == Uri.UriSchemeHttp || abs.Scheme == Uri.UriSchemeHttps)) return path;
         if (string.IsNullOrWhiteSpace(FeedHost)) return path;
         return FeedHost.TrimEnd('/') + (path.StartsWith('/') ? path : "/" + path);
     }

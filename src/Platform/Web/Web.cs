@@ -9,6 +9,8 @@ namespace Groundwork.Platform.Web;
 public sealed class Web : IDisposable
 {
     private readonly HttpClient _client;
+    private readonly object _gate = new();
+    private int _inFlight;
 
     private Web(WebOptions options)
     {
@@ -32,10 +34,49 @@ public sealed class Web : IDisposable
         engine.Single(() => new Web(options ?? new WebOptions()));
 
     /// <summary>Starts fetching a text (a feed) by address.</summary>
-    public WebRequest GetText(string url) => WebRequest.Start(_client, url, WebRequestKind.Text, Options);
+    public WebRequest GetText(string url) => WebRequest.Start(this, _client, url, WebRequestKind.Text, Options);
 
     /// <summary>Starts fetching an image (PNG or JPEG) by address.</summary>
-    public WebRequest GetImage(string url) => WebRequest.Start(_client, url, WebRequestKind.Image, Options);
+    public WebRequest GetImage(string url) => WebRequest.Start(this, _client, url, WebRequestKind.Image, Options);
+
+    /// <summary>Requests started and not yet finished.</summary>
+    public int InFlight
+    {
+        get { lock (_gate) return _inFlight; }
+    }
+
+    /// <summary>
+    /// Blocks until no request is in flight or the time is up; true if none is left. For tools and
+    /// tests that step the engine one frame per network answer; the game itself never waits.
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_inFlight > 0)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    internal void Began()
+    {
+        lock (_gate) _inFlight++;
+    }
+
+    internal void Ended()
+    {
+        lock (_gate)
+        {
+            _inFlight--;
+            Monitor.PulseAll(_gate);
+        }
+    }
 
     public void Dispose() => _client.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Timing;
 
 namespace Groundwork.Platform.Web;
@@ -52,6 +53,18 @@ public sealed class WebRequest : IAwaitable
     /// <summary>The body as UTF-8 text (empty until done, or on an error).</summary>
     public string Text => _text ??= _done && _error is null ? Encoding.UTF8.GetString(StripBom(_body)) : "";
 
+    /// <summary>The downloaded image as a texture (null for text, until done, or on an error); made once.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (Kind != WebRequestKind.Image || !_done || _error is not null) return null;
+            return _texture ??= Rendering.Texture.FromEncoded(Url, _body);
+        }
+    }
+
+    private Texture? _texture;
+
     /// <summary>Width and height of a downloaded image (0 for text or until done).</summary>
     public int ImageWidth { get; private set; }
     public int ImageHeight { get; private set; }
@@ -64,12 +77,27 @@ public sealed class WebRequest : IAwaitable
         return r;
     }
 
-    internal static WebRequest Start(HttpClient client, string url, WebRequestKind kind, WebOptions options)
+    internal static WebRequest Start(Web owner, HttpClient client, string url, WebRequestKind kind, WebOptions options)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Failed(url, kind, $"cannot fetch \"{url}\": only absolute http and https addresses are fetched");
         var r = new WebRequest(url, kind);
-        _ = Task.Run(() => r.RunAsync(client, uri, options));
+        owner.Began();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await r.RunAsync(client, uri, options).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                r.Finish(e.Message);
+            }
+            finally
+            {
+                owner.Ended();
+            }
+        });
         return r;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Xml;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
 
@@ -34,11 +35,21 @@ public sealed class CrossPromo : Component
     /// <summary>The download of the chosen game's image; null until one was started.</summary>
     public WebRequest? www;
 
+    /// <summary>The canvas of this object's parent (runtime).</summary>
+    public Canvas? thisCanv;
+
+    /// <summary>Where the title goes; found by the name "_t8t_title" when not set.</summary>
+    public Text? txtTitle;
+
+    /// <summary>Where the image goes; found by the name "_promo512" when not set.</summary>
+    public RawImage? imgPromo512;
+
     /// <summary>A feed has been processed at least once.</summary>
     public bool network;
 
     public int countAds = GamesFeed.DefaultCount;
 
+    private CanvasGroup? _group;
     private bool _canvasEnabled;
     private float _alpha;
     private string _title = "";
@@ -163,17 +174,44 @@ public sealed class CrossPromo : Component
 
     private void PrepareWidgets()
     {
+        thisCanv = Transform.Parent?.SceneObject.GetComponent<Canvas>();
+        _group = GetComponent<CanvasGroup>();
+        txtTitle ??= Engine.Find(TitleObject)?.GetComponent<Text>();
+        imgPromo512 ??= Engine.Find(ImageObject)?.GetComponent<RawImage>();
     }
 
+    /// <summary>Puts the promotion's canvas above every canvas there is (its own included).</summary>
     private void RaiseCanvas()
     {
+        if (thisCanv is null) return;
+        foreach (var canvas in Engine.FindObjectsOfType<Canvas>())
+            if (canvas.sortingOrder >= thisCanv.sortingOrder) thisCanv.sortingOrder = canvas.sortingOrder + 1;
     }
 
-    private void SetCanvasEnabled(bool enabled) => _canvasEnabled = enabled;
+    private void SetCanvasEnabled(bool enabled)
+    {
+        _canvasEnabled = enabled;
+        if (thisCanv is not null) thisCanv.Enabled = enabled;
+    }
 
-    private void SetAlpha(float alpha) => _alpha = alpha;
+    private void SetAlpha(float alpha)
+    {
+        _alpha = alpha;
+        if (_group is null) return;
+        _group.alpha = alpha;
+        // Hidden, it must not catch the taps meant for the game beneath.
+        _group.blocksRaycasts = _group.interactable = alpha > 0f;
+    }
 
-    private void SetTitle(string title) => _title = title;
+    private void SetTitle(string title)
+    {
+        _title = title;
+        if (txtTitle is not null) txtTitle.text = title;
+    }
 
-    private void ShowImage(WebRequest image) => _shownImage = image;
+    private void ShowImage(WebRequest image)
+    {
+        _shownImage = image;
+        if (imgPromo512 is not null) imgPromo512.texture = image.Texture;
+    }
 }

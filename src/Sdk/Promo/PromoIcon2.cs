@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Xml;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
 
@@ -27,6 +28,9 @@ public sealed class PromoIcon2 : Component
     public string crossPromoXMLUrlIOS = FeedPath;
     public string crossPromoXMLUrlWeb = FeedPath;
     public string crossPromoXMLUrlAndroid = FeedPath;
+
+    /// <summary>Where the icon image is shown.</summary>
+    public RawImage? promoImage;
 
     public int countAds = GamesFeed.DefaultCount;
 
@@ -120,7 +124,18 @@ public sealed class PromoIcon2 : Component
         }
     }
 
-    private void SetAlpha(float alpha) => _alpha = alpha;
+    private void SetAlpha(float alpha)
+    {
+        _alpha = alpha;
+        if (GetComponent<CanvasGroup>() is not { } group) return;
+        group.alpha = alpha;
+        // Hidden, the icon must not catch the taps meant for the menu beneath.
+        group.blocksRaycasts = group.interactable = alpha > 0f;
+    }
 
-    private void ShowImage(WebRequest image) => _shownImage = image;
+    private void ShowImage(WebRequest image)
+    {
+        _shownImage = image;
+        if (promoImage is not null) promoImage.texture = image.Texture;
+    }
 }

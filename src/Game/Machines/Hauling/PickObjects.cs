@@ -1,0 +1,37 @@
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Game.Machines.Hauling;
+
+/// <summary>On a load: counts it in a collecting zone, or removes it in a kill zone.</summary>
+public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnterHandler
+{
+    public const string KillZoneName = "Destroyer";
+    public const string CollectName = "Collect";
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.Name == KillZoneName && Site.Level == 3) Destroy(SceneObject);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Name != CollectName) return;
+        switch (Site.Level)
+        {
+            case 4:
+                SceneObject.Tag = SceneObject.Untagged;
+                Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+                var body = GetComponent<Body>();
+                if (body is not null) Destroy(body);
+                var mesh = GetComponent<MeshCollider>();
+                if (mesh is not null) mesh.Enabled = false;
+                break;
+            case 8:
+                SceneObject.Tag = SceneObject.Untagged;
+                Engine.FindObjectOfType<ProgressBar>()?.Progress(50);
+                break;
+        }
+    }
+}

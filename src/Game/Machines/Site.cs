@@ -1,0 +1,99 @@
+using Groundwork.Game.Flow;
+using Groundwork.Platform;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Machines;
+
+/// <summary>
+/// How machines and tasks reach the scene-wide parts of a level: the outcome and flash of the
+/// gameplay screen, the briefing, the camera rigs and the machines' driving switches. Each is
+/// looked up at the moment of the call, so the active level root's copy is the one found; a scene
+/// without the receiver (a fixture, a bare demo) simply gets nothing.
+/// </summary>
+public static class Site
+{
+    /// <summary>The level the player is playing, read at each decision.</summary>
+    public static int Level => Preferences.Instance.Level;
+
+    public static void LevelComplete(Engine engine) => engine.FindObjectOfType<GameManager>()?.LevelComplete();
+
+    public static void GameOver(Engine engine) => engine.FindObjectOfType<GameManager>()?.GameOver();
+
+    public static void BlinkingScreen(Engine engine) => engine.FindObjectOfType<GameManager>()?.BlinkingScreen();
+
+    /// <summary>Sets the briefing's story text without showing the panel.</summary>
+    public static void SetStory(Engine engine, string text)
+    {
+        var story = engine.FindObjectOfType<MissionAI>()?.txtStory;
+        if (story is not null) story.text = text;
+    }
+
+    /// <summary>Sets the story text and slides the briefing in.</summary>
+    public static void Brief(Engine engine, string text)
+    {
+        var briefing = engine.FindObjectOfType<MissionAI>();
+        if (briefing is null) return;
+        if (briefing.txtStory is not null) briefing.txtStory.text = text;
+        briefing.ShowBriefening();
+    }
+
+    /// <summary>Switches whether the machine's vehicle controller obeys the driving input.</summary>
+    public static void SetControl(SceneObject? machine, bool on)
+    {
+        var v = machine?.GetComponent<VehicleController>();
+        if (v is not null) v.canControl = on;
+    }
+
+    /// <summary>The machine's driving switch; false without a vehicle controller.</summary>
+    public static bool HasControl(SceneObject? machine) => machine?.GetComponent<VehicleController>() is { canControl: true };
+
+    /// <summary>The machine's speed in km/h (0 without a vehicle controller).</summary>
+    public static float Speed(SceneObject machine) => machine.GetComponent<VehicleController>()?.speed ?? 0f;
+
+    /// <summary>The machine's throttle input; non-zero while the player accelerates.</summary>
+    public static float Throttle(SceneObject machine) => machine.GetComponent<VehicleController>()?.throttleInput ?? 0f;
+
+    public static void FollowCameraAnchor(Engine engine, Transform? anchor)
+    {
+        var camera = engine.FindObjectOfType<FollowCamera>();
+        if (camera is null) return;
+        camera.anchor = anchor;
+    }
+
+    public static void FreeLookTarget(Engine engine, Transform? target)
+    {
+        var camera = engine.FindObjectOfType<FreeLookCamera>();
+        if (camera is null) return;
+        camera.target = target;
+    }
+
+    public static void FreeLookClosestDistance(Engine engine, float distance)
+    {
+        var camera = engine.FindObjectOfType<FreeLookCamera>();
+        if (camera is null) return;
+        camera.closestDistance = distance;
+    }
+
+    /// <summary>A pose copy: the world position, then the world rotation, of a prepared transform.</summary>
+    public static void CopyPose(Transform target, Transform? pose)
+    {
+        if (pose is null) return;
+        target.Position = pose.Position;
+        target.Rotation = pose.Rotation;
+    }
+
+    public static void Show(SceneObject? obj, bool active)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        obj.SetActive(active);
+    }
+
+    /// <summary>Shows or hides child <paramref name="index"/> of a machine, if it has one.</summary>
+    public static void ShowChild(SceneObject? machine, int index, bool active)
+    {
+        if (machine is null || machine.Transform.ChildCount <= index) return;
+        machine.Transform.GetChild(index).SceneObject.SetActive(active);
+    }
+}
