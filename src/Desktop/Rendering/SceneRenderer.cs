@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
                 continue;
             }
-            var key = Key(r, m);
+            var key = Key(r, m, out var size);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
@@ -156,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _active.Add(batch);
-            batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ));
+            batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ));
         }
         foreach (var b in _previous)
         {
@@ -182,9 +182,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m) => m is null
-        ? new BatchKey(r.mesh!.Key, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
-        : new BatchKey(r.mesh!.Key, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m, out Vector3 size)
+    {
+        var mesh = UnitOf(r.mesh!.Key, out size);
+        return m is null
+            ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
+            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+    }
+
+    /// <summary>
+    /// The unit-sized mesh of a shape and the scale that gives it its size, so walls and stones of
+    /// every size share one draw. Scaling leaves texture coordinates and lighting as the sized mesh
+    /// has them; a capsule's round ends would stretch, so it keeps its own mesh.
+    /// </summary>
+    public static MeshKey UnitOf(MeshKey key, out Vector3 size)
+    {
+        switch (key.Kind)
+        {
+            case MeshKind.Box:
+            case MeshKind.Wedge:
+                size = new Vector3(key.A, key.B, key.C);
+                return key with { A = 1, B = 1, C = 1 };
+            case MeshKind.Plane:
+                size = new Vector3(key.A, 1, key.B);
+                return key with { A = 1, B = 1 };
+            case MeshKind.Cylinder:
+            case MeshKind.Cone:
+                size = new Vector3(key.A, key.B, key.A);
+                return key with { A = 1, B = 1 };
+            case MeshKind.Sphere:
+                size = new Vector3(key.A);
+                return key with { A = 1 };
+            default:
+                size = Vector3.One;
+                return key;
+        }
+    }
 
     private void DrawTransparent()
     {
@@ -192,8 +225,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
-            _one[0] = Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ);
-            DrawBatch(Key(r, r.material), _one, 1);
+            var key = Key(r, r.material, out var size);
+            _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ);
+            DrawBatch(key, _one, 1);
         }
         Rlgl.EnableDepthMask();
     }
