@@ -73,4 +73,26 @@ public class RenderContentTests
         var e = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Yard"));
         Assert.Contains("shininess", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_queue_skips_what_cannot_be_drawn_and_takes_the_deepest_camera()
+    {
+        using var sim = new Sim();
+        sim.Add<MeshRenderer>("Empty").mesh = new MeshShape();
+        sim.Add<MeshRenderer>("NoMesh");
+        sim.Add<MeshRenderer>("Box").mesh = MeshShape.Box(1, 1, 1);
+        var hidden = sim.Add<MeshRenderer>("Hidden");
+        hidden.mesh = MeshShape.Sphere(1);
+        hidden.SceneObject.SetActive(false);
+        var off = sim.Add<MeshRenderer>("Off");
+        off.mesh = MeshShape.Sphere(1);
+        off.Enabled = false;
+        sim.Add<Groundwork.Platform.Cameras.Camera>("Low").depth = 0;
+        var high = sim.Add<Groundwork.Platform.Cameras.Camera>("High");
+        high.depth = 2;
+        var queue = new RenderQueue();
+        queue.Collect(sim.Engine);
+        Assert.Equal("Box", Assert.Single(queue.Renderers).Name);
+        Assert.Same(high, queue.Camera);
+    }
 }
