@@ -68,7 +68,7 @@ public sealed unsafe class RenderBench : IBenchmark
                 report.Figure($"render_frame_{target}_primitives", ms, "ms/frame", raw);
                 report.Figure($"render_fps_{target}_primitives", 1000.0 / ms, "fps");
                 report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
-                Console.WriteLine($"  ({count} primitives in {calls} draws; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
+                Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
             }
         }
         finally
@@ -77,7 +77,7 @@ public sealed unsafe class RenderBench : IBenchmark
         }
     }
 
-    private static (double Ms, double Raw, int Count, int Calls) Measure(string contentDir, int target)
+    private static (double Ms, double Raw, int Count, string Calls) Measure(string contentDir, int target)
     {
         using var engine = new Engine();
         var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
@@ -126,7 +126,7 @@ public sealed unsafe class RenderBench : IBenchmark
         for (int i = 0; i < 60; i++) engine.Frame();
         Alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         int count = engine.FindObjectsOfType<MeshRenderer>().Count;
-        int calls = renderer.DrawCalls;
+        var calls = $"{renderer.DrawCalls} draws, {renderer.Culled} culled";
         renderer.Dispose();
         return (best, bestRaw, count, calls);
     }

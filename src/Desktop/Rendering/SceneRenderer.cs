@@ -52,6 +52,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers left out this frame because they lie outside the view.</summary>
+    public int Culled { get; private set; }
+
+    private readonly ViewFrustum _frustum = new();
+
     /// <summary>The engine-frame camera placement as a GL camera.</summary>
     public static Camera3D ToGl(Vector3 position, Quaternion rotation, float fovY)
     {
@@ -98,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
 
+        _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         Gather(queue, camPos);
         for (int i = 0; i < _active.Count; i++)
         {
@@ -137,9 +143,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Clear();
         _transparent.Clear();
         var list = queue.Renderers;
+        Culled = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (!_frustum.Sees(r))
+            {
+                Culled++;
+                continue;
+            }
             var m = r.material;
             if (m is not null && m.IsTransparent)
             {
