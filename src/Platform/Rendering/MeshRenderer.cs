@@ -1,9 +1,14 @@
+using System.Numerics;
+using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Rendering;
 
-/// <summary>Draws a primitive mesh with a material at its object's placement.</summary>
-public class MeshRenderer : Component
+/// <summary>
+/// Draws a primitive mesh with a material at its object's placement. A mesh collider on the same
+/// object without triangles of its own takes this mesh's shape.
+/// </summary>
+public class MeshRenderer : Component, ICollisionMeshSource
 {
     /// <summary>The shape to draw.</summary>
     public MeshShape? mesh;
@@ -16,5 +21,15 @@ public class MeshRenderer : Component
     {
         get => material ??= new Material();
         set => material = value;
+    }
+
+    public bool GetCollisionMesh(List<Vector3> vertices, List<int> triangles)
+    {
+        if (mesh is null || mesh.Key.Kind == MeshKind.None) return false;
+        var data = MeshBuilder.Build(mesh);
+        int first = vertices.Count;
+        vertices.AddRange(data.Positions);
+        foreach (var i in data.Indices) triangles.Add(first + i);
+        return data.Indices.Length >= 3;
     }
 }
