@@ -92,13 +92,16 @@ public sealed unsafe class RenderBench : IBenchmark
             foreach (var root in prepared.Roots)
             {
                 if (root.Name != "Site") continue;
-                root.Transform.LocalPosition = new Vector3((i % side) * 28f, 0, (i / side) * 28f);
+                root.Transform.LocalPosition = new Vector3((i % side) * 60f, 0, (i / side) * 60f); // grounds tile without overlapping
                 engine.Add(root);
             }
         }
         // Look over the whole grid.
         var cam = engine.FindObjectOfType<FreeLookCamera>()!;
-        cam.distance = cam.maxDistance = 30f + side * 18f;
+        var centre = engine.Add(SceneObject.CreateDetached("GridCentre"));
+        centre.Transform.Position = new Vector3((side - 1) * 30f, 0, (side - 1) * 30f);
+        cam.target = centre.Transform;
+        cam.distance = cam.maxDistance = 40f + side * 45f;
         cam.tiltAngle = 35f;
         var sky = engine.FindObjectOfType<Sky>()!;
         sky.fogEnd = 2000f;
