@@ -63,11 +63,13 @@ public sealed unsafe class RenderBench : IBenchmark
         try
         {
             foreach (int target in new[] { 300, 1000 })
+            foreach (bool shadows in new[] { true, false })
             {
-                var (ms, raw, count, calls) = Measure(contentDir, target);
-                report.Figure($"render_frame_{target}_primitives", ms, "ms/frame", raw);
-                report.Figure($"render_fps_{target}_primitives", 1000.0 / ms, "fps");
-                report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
+                var (ms, raw, count, calls) = Measure(contentDir, target, shadows);
+                var suffix = shadows ? "" : "_no_shadows";
+                report.Figure($"render_frame_{target}_primitives{suffix}", ms, "ms/frame", raw);
+                report.Figure($"render_fps_{target}_primitives{suffix}", 1000.0 / ms, "fps");
+                if (shadows) report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
                 Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
             }
         }
@@ -77,7 +79,7 @@ public sealed unsafe class RenderBench : IBenchmark
         }
     }
 
-    private static (double Ms, double Raw, int Count, string Calls) Measure(string contentDir, int target)
+    private static (double Ms, double Raw, int Count, string Calls) Measure(string contentDir, int target, bool shadows)
     {
         using var engine = new Engine();
         var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
@@ -106,6 +108,7 @@ public sealed unsafe class RenderBench : IBenchmark
         var sky = engine.FindObjectOfType<Sky>()!;
         sky.fogEnd = 2000f;
         sky.fogStart = 1000f;
+        sky.shadows = shadows;
 
         // Particles are not meshes of the scene; the raw loop could not draw them the same way.
         foreach (var p in engine.FindObjectsOfType<Groundwork.Platform.Physics.ParticleSystem>()) p.Enabled = false;

@@ -29,9 +29,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private Shader _shader;
     private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+    private readonly ShadowMap? _shadows;
+    private int _locLightVp, _locShadowStrength;
     private int _locOffset, _locTiling, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locEmission;
 
-    public SceneRenderer(GpuTextures textures)
+    public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -46,8 +49,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locLightVp = Raylib.GetShaderLocation(_shader, "lightVP");
+        _locShadowStrength = Raylib.GetShaderLocation(_shader, "shadowStrength");
+        // The material's second map is bound to texture unit 1 and its sampler set by raylib.
+        _shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(_shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        if (shadows)
+        {
+            _shadows = new ShadowMap();
+            if (!_shadows.Ready)
+            {
+                _shadows.Dispose();
+                _shadows = null;
+            }
+            else
+            {
+                _depthMaterial = Raylib.LoadMaterialDefault();
+                _depthMaterial.Shader = _shadows.Shader;
+            }
+        }
     }
 
     public int DrawCalls { get; private set; }
@@ -100,11 +121,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var glCam = ToGl(camPos, camRot, fov);
 
         SetUniforms(queue, glCam.Position);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(glCam);
-
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         Gather(queue, camPos);
+        DrawShadows(queue, camPos, camRot, screen);
+
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(glCam);
         for (int i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
@@ -115,6 +137,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
     }
+
+    /// <summary>Draws the opaque batches' depth from the sun over the ground in front of the camera.</summary>
+    private void DrawShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, Vector2 screen)
+    {
+        float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
+        Raylib.SetShaderValue(_shader, _locShadowStrength, strength, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        if (strength <= 0f || _shadows is null) return;
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        fwd.Y = 0;
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var focus = new Vector3(camPos.X, 0, camPos.Z) + fwd * ShadowReach * 0.6f;
+        var sun = queue.Sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : queue.Sun.Transform.Forward;
+        _shadows.Begin(Flip(focus), Flip(sun), ShadowReach);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            // A flat plane has nothing above it to shade, and is the costliest thing to fill.
+            if (b.Key.Mesh.Kind == MeshKind.Plane) continue;
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(_meshes.Get(b.Key.Mesh), _depthMaterial, p, b.Count);
+            DrawCalls++;
+        }
+        _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.LightViewProjection);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Texture;
+    }
+
+    /// <summary>Half the width of the shadowed square, metres.</summary>
+    private const float ShadowReach = 45f;
 
     private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
     {
@@ -293,6 +344,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_shadows is not null)
+        {
+            _depthMaterial.Shader = default;
+            _shadows.Dispose();
+        }
         _meshes.Dispose();
         _material.Shader = default;
         Raylib.UnloadShader(_shader);
