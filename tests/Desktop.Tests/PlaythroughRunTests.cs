@@ -23,8 +23,20 @@ public sealed class PlaythroughRunTests : IDisposable
     public void Plays_to_its_end(string name)
     {
         var file = Path.Combine(BuiltProgram.RepoRoot, "tests", "playthroughs", name);
-        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--play", file, "--data-dir", _data }, TimeSpan.FromMinutes(5));
+        var args = new List<string> { "--headless", "--play", file, "--data-dir", _data };
+        args.AddRange(StartOptions(file));
+        var (code, stdout, stderr) = BuiltProgram.Run(args, TimeSpan.FromMinutes(5));
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
+    }
+
+    /// <summary>A first line "# run: --level 8" gives the options the playthrough starts with.</summary>
+    private static IEnumerable<string> StartOptions(string file)
+    {
+        var first = File.ReadLines(file).FirstOrDefault() ?? "";
+        const string prefix = "# run:";
+        return first.StartsWith(prefix, StringComparison.Ordinal)
+            ? first[prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            : Array.Empty<string>();
     }
 
     private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];

@@ -95,11 +95,14 @@ public sealed class FeedServer : IDisposable
         {
             if (!_routes.TryGetValue(path, out var route))
             {
+                ctx.Response.KeepAlive = false;
                 ctx.Response.StatusCode = 404;
                 ctx.Response.Close();
                 return;
             }
             route.Hold?.Wait(TimeSpan.FromSeconds(20));
+            // One request per connection: no pooled connection can go stale between two fetches.
+            ctx.Response.KeepAlive = false;
             ctx.Response.StatusCode = route.Status;
             ctx.Response.ContentType = route.ContentType;
             if (route.Chunked) ctx.Response.SendChunked = true;

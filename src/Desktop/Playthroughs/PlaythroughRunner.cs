@@ -25,6 +25,9 @@ public sealed class PlaythroughRunner : IEngineSystem
     private bool _endSeen;
     private double _endSeenAt;
     private string? _lastRefusal;
+    private Vector3 _lastMachinePos;
+    private bool _haveLastPos;
+    private double _brakeStart = -1;
 
     public PlaythroughRunner(Engine engine, IReadOnlyList<PlayStep> steps, IPlayActions actions)
     {
@@ -109,10 +112,23 @@ public sealed class PlaythroughRunner : IEngineSystem
         var to = target.Transform.Position - machine.Position;
         to.Y = 0;
         float distance = to.Length();
-        if (distance <= radius)
+        // Speed along the machine's heading, from its movement since the last frame.
+        float forwardSpeed = 0f;
+        if (_haveLastPos && _engine.Clock.UnscaledDeltaTime > 0f)
+            forwardSpeed = Vector3.Dot(machine.Position - _lastMachinePos, machine.Forward) / _engine.Clock.UnscaledDeltaTime;
+        _lastMachinePos = machine.Position;
+        _haveLastPos = true;
+        if (distance <= radius || _brakeStart >= 0)
         {
-            _engine.Input.Release(ThrottleAxis);
+            // There: brake to a stand (as a driver would) before the next step.
+            if (_brakeStart < 0) _brakeStart = Now;
             _engine.Input.Release(SteerAxis);
+            if (MathF.Abs(forwardSpeed) > 0.3f && Now - _brakeStart < 3.0)
+            {
+                _engine.Input.Hold(ThrottleAxis, forwardSpeed > 0 ? -1f : 1f);
+                return;
+            }
+            _engine.Input.Release(ThrottleAxis);
             NextStep();
             return;
         }
@@ -120,7 +136,9 @@ public sealed class PlaythroughRunner : IEngineSystem
         float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         bool behind = MathF.Abs(angle) > 110f;
         float steer = Math.Clamp(angle / 30f, -1f, 1f);
-        float throttle = behind ? -0.6f : distance < 3f * radius ? 0.5f : 1f;
+        // Slow into a sharp turn, as a driver would, so the machine turns tighter than its orbit.
+        float turnShare = 1f - 0.75f * MathF.Min(MathF.Abs(angle), 90f) / 90f;
+        float throttle = behind ? -0.6f : turnShare * (distance < 3f * radius ? 0.5f : 1f);
         _engine.Input.Hold(ThrottleAxis, throttle);
         _engine.Input.Hold(SteerAxis, behind ? -steer : steer);
         _lastRefusal = $"still {distance:0.0} m from {step.Args[0]}";
@@ -142,6 +160,8 @@ public sealed class PlaythroughRunner : IEngineSystem
 
     private void NextStep()
     {
+        _haveLastPos = false;
+        _brakeStart = -1;
         _index++;
         _stepStart = Now;
         _lastRefusal = null;

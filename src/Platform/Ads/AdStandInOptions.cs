@@ -19,14 +19,18 @@ public sealed class AdStandInOptions
     /// <summary>Share of the video network's placement loads that bring a video, 0..1.</summary>
     public double VideoFillRate { get; set; } = 0.5;
 
-    /// <summary>Seed of the fill draws.</summary>
-    public int Seed { get; set; } = 2026;
+    /// <summary>Seconds before the video network tries again after a placement found no video.</summary>
+    public double VideoRetrySeconds { get; set; } = 30.0;
+
+    /// <summary>Seed of the fill draws. With the defaults, the first "video" load finds nothing and
+    /// the first "rewardedVideo" load fills, so a short run shows both a fallback and a ready video.</summary>
+    public int Seed { get; set; } = 8;
 
     /// <summary>Whether the video network works on this device.</summary>
     public bool VideoSupported { get; set; } = true;
 
     /// <summary>Seconds a full-screen test ad stays before it closes itself; 0 keeps it until its close button.</summary>
-    public double AutoCloseSeconds { get; set; } = 4.0;
+    public double AutoCloseSeconds { get; set; } = 3.0;
 
     /// <summary>Seconds a test video plays before it counts as watched to the end.</summary>
     public double VideoSeconds { get; set; } = 3.0;

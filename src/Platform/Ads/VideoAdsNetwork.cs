@@ -65,11 +65,19 @@ public sealed class VideoAdsNetwork
         scheduler.After(options.VideoSeconds, () => End(ShowResult.Finished));
     }
 
-    private void LoadPlacement(string placement)
+    private void LoadPlacement(string placement) => LoadPlacement(placement, AdStandInOptions.Of(_engine).VideoLoadDelaySeconds);
+
+    private void LoadPlacement(string placement, double delay)
     {
         _ready[placement] = false;
         var options = AdStandInOptions.Of(_engine);
         var scheduler = AdScheduler.Of(_engine);
-        scheduler.After(options.VideoLoadDelaySeconds, () => _ready[placement] = scheduler.Fills(options.VideoFillRate));
+        scheduler.After(delay, () =>
+        {
+            bool filled = scheduler.Fills(options.VideoFillRate);
+            _ready[placement] = filled;
+            // The network keeps looking for a video on its own, at a slower pace.
+            if (!filled && options.VideoRetrySeconds > 0) LoadPlacement(placement, options.VideoRetrySeconds);
+        });
     }
 }

@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal Matrix4x4 Placement;      // own space → the frame of the Jitter body it sits on
     internal bool BuiltTrigger;
     internal bool Attached;
+    internal long MovedStep = -1;      // the step in which its shapes were last placed or moved
 
     /// <summary>The body this collider moves with, or null for a collider of the still site.</summary>
     public Body? AttachedBody => Owner;
@@ -53,7 +54,8 @@ public abstract class Collider : Component
     {
         foreach (var s in Shapes)
         {
-            if (s is not TransformedShape t) return false;
+            if (s is not TransformedShape t)
+                return center == Vector3.Zero && JitterMath.NearlyEqual(placement, Matrix4x4.Identity, 1e-7f);
             t.Translation = Vector3.Transform(center, placement).ToJ();
             t.Transformation = JitterMath.LinearToJ(placement);
         }
@@ -66,7 +68,10 @@ public abstract class Collider : Component
     /// <summary>Records the fields the shapes were built from.</summary>
     internal abstract void StampShapeFields();
 
-    /// <summary>One convex shape placed in the carrier's frame.</summary>
-    protected TransformedShape Placed(RigidBodyShape shape, in Matrix4x4 placement) =>
-        new(shape, Vector3.Transform(center, placement).ToJ(), JitterMath.LinearToJ(placement));
+    /// <summary>One convex shape placed in the carrier's frame (as it is, when the frame is its own).</summary>
+    protected RigidBodyShape Placed(RigidBodyShape shape, in Matrix4x4 placement)
+    {
+        if (center == Vector3.Zero && JitterMath.NearlyEqual(placement, Matrix4x4.Identity, 1e-7f)) return shape;
+        return new TransformedShape(shape, Vector3.Transform(center, placement).ToJ(), JitterMath.LinearToJ(placement));
+    }
 }

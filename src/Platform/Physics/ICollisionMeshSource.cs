@@ -8,6 +8,6 @@ namespace Groundwork.Platform.Physics;
 /// </summary>
 public interface ICollisionMeshSource
 {
-    /// <summary>Appends vertices and, three per triangle, indices into them.</summary>
+    /// <summary>Appends vertices and, three per triangle wound clockwise seen from outside, indices into them.</summary>
     bool GetCollisionMesh(List<Vector3> vertices, List<int> triangles);
 }

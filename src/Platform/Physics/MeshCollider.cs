@@ -7,7 +7,9 @@ namespace Groundwork.Platform.Physics;
 /// <summary>
 /// A collider made of triangles: a still triangle mesh for ground and ramps, or, when
 /// <see cref="convex"/> is set or it belongs to a moving body, the convex hull of its points.
-/// The triangles come from its own fields or else from an <see cref="ICollisionMeshSource"/> on the object.
+/// The triangles come from its own fields or else from an <see cref="ICollisionMeshSource"/> on the
+/// object (the drawn mesh: a wedge for a ramp, a box, a plane). Triangles wind clockwise seen from
+/// outside, as drawn meshes do; a still mesh is solid from its outer side only.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -17,14 +19,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Points in the object's own space, metres.</summary>
     public List<Vector3> vertices = new();
 
-    /// <summary>Three indices into <see cref="vertices"/> per triangle.</summary>
+    /// <summary>Three indices into <see cref="vertices"/> per triangle, clockwise seen from outside.</summary>
     public List<int> triangles = new();
 
     private int _builtVertexCount = -1, _builtTriangleCount = -1;
     private bool _builtConvex;
 
     /// <summary>True when the shapes are one convex hull, which moves in place.</summary>
-    private bool BuiltAsHull => Shapes.Count == 1 && Shapes[0] is TransformedShape;
+    private bool BuiltAsHull => Shapes.Count == 1 && Shapes[0] is not TriangleShape;
 
     internal override void BuildShapes(in Matrix4x4 placement, List<RigidBodyShape> into)
     {
@@ -59,7 +61,8 @@ public sealed class MeshCollider : Collider
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a >= (uint)verts.Count || (uint)b >= (uint)verts.Count || (uint)c >= (uint)verts.Count)
                 throw new InvalidOperationException($"MeshCollider on {SceneObject.Path}: triangle {i / 3} points past the {verts.Count} vertices");
-            var tri = new JTriangle(placed[a], placed[b], placed[c]);
+            // Jitter's triangles face the side they wind counter-clockwise from.
+            var tri = new JTriangle(placed[a], placed[c], placed[b]);
             // Degenerate triangles have no normal; leave them out.
             if (((placed[b] - placed[a]) % (placed[c] - placed[a])).LengthSquared() < 1e-12f) continue;
             list.Add(tri);

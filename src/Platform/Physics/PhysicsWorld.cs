@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
     private readonly List<Collider> _triggers = new();
     private readonly List<ParticleSystem> _emitters = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<IDynamicTreeProxy> _overlapFound = new();
     private readonly TriggerContacts _triggerContacts;
     private readonly SolidContacts _solidContacts;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
     private int _nextColliderId = 1;
     private bool _writingPoses;
     private float _dampingStep = float.NaN;
+    private long _stepIndex;
 
     // The ray being cast (one at a time, on the main thread).
     private int _rayMask;
@@ -95,7 +97,11 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         _triggerContacts.Step(this);
         _solidContacts.Dispatch();
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Step(dt, this);
+        _stepIndex++;
     }
+
+    /// <summary>Counts fixed steps; a collider placed or moved since the last step carries the current count.</summary>
+    internal long StepIndex => _stepIndex;
 
     private void TakeUpChanges(float dt)
     {
@@ -259,7 +265,8 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         if (_writingPoses) return;
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Body { Jitter: not null } b) b.TeleportPending = true;
+            // A kinematic body follows its transform anyway, pushing what is in the way.
+            if (comps[i] is Body { Jitter: not null, isKinematic: false } b) b.TeleportPending = true;
     }
 
     private void OnComponentDestroying(Component c)
@@ -315,7 +322,15 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         _world.Remove(jb);
         // Its colliders go to the nearest body above, or stand still.
         foreach (var c in carried)
-            if (c.Attached && !c.IsDestroyed) Place(c);
+            if (c.Attached && !c.IsDestroyed && !c.SceneObject.IsDestroying && !UnderInactive(c.Transform)) Place(c);
+    }
+
+    /// <summary>True while a deactivation is still on its way down to this object.</summary>
+    private static bool UnderInactive(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (!p.SceneObject.ActiveSelf) return true;
+        return false;
     }
 
     private static void RefreshMass(Body b)
@@ -434,6 +449,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         foreach (var s in c.Shapes) _byShape[s.ShapeId] = c;
         if (c.isTrigger) InsertById(_triggers, c);
         c.BuiltTrigger = c.isTrigger;
+        c.MovedStep = _stepIndex;
         c.Placement = placement;
         c.StampedVersion = c.Transform.Version;
         c.StampShapeFields();
@@ -486,7 +502,16 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             var placement = PlacementIn(c, t);
             if (!JitterMath.NearlyEqual(placement, c.Placement))
             {
-                RebuildCollider(c);
+                // A still collider being scaled (a shrinking pile) changes its shape in place when it can.
+                if (!c.MoveShapes(placement))
+                {
+                    RebuildCollider(c);
+                    return;
+                }
+                c.Placement = placement;
+                c.MovedStep = _stepIndex;
+                sb.Position = t.Position.ToJ();
+                sb.Orientation = t.Rotation.ToJ();
                 return;
             }
             var p = t.Position.ToJ();
@@ -495,6 +520,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             {
                 sb.Position = p;
                 sb.Orientation = q;
+                c.MovedStep = _stepIndex;
             }
             return;
         }
@@ -506,6 +532,7 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
             return;
         }
         c.Placement = moved;
+        c.MovedStep = _stepIndex;
         owner.Jitter!.SetActivationState(true);
     }
 
@@ -587,7 +614,8 @@ public sealed class PhysicsWorld : IEngineSystem, ICameraObstruction
         results.Clear();
         var probe = new SphereShape(MathF.Max(1e-4f, radius));
         var box = new JBoundingBox((centre - new Vector3(radius)).ToJ(), (centre + new Vector3(radius)).ToJ());
-        var found = new List<IDynamicTreeProxy>();
+        var found = _overlapFound;
+        found.Clear();
         _world.DynamicTree.Query(found, box);
         var identity = JQuaternion.Identity;
         var at = centre.ToJ();

@@ -15,7 +15,7 @@ internal sealed class TriggerContacts
     private readonly Engine _engine;
     private readonly List<IDynamicTreeProxy> _found = new();
     private readonly List<Collider> _hits = new();
-    private readonly HashSet<long> _pairSeen = new();
+    private HashSet<long> _pairSeen = new(), _pairSeenBefore = new();
     private readonly List<(Collider Trigger, Collider Other)> _pairs = new();
     private Dictionary<(SceneObject, SceneObject), Collider> _current = new(), _previous = new();
     private List<(SceneObject Receiver, Collider Other)> _currentOrder = new(), _previousOrder = new();
@@ -35,10 +35,12 @@ internal sealed class TriggerContacts
 
     private void FindPairs(PhysicsWorld world)
     {
+        (_pairSeen, _pairSeenBefore) = (_pairSeenBefore, _pairSeen);
         _pairs.Clear();
         _pairSeen.Clear();
         var tree = world.Jitter.DynamicTree;
         var triggers = world.Triggers;
+        long step = world.StepIndex;
         for (int ti = 0; ti < triggers.Count; ti++)
         {
             var trigger = triggers[ti];
@@ -61,6 +63,13 @@ internal sealed class TriggerContacts
                     var otherCarrier = os.RigidBody;
                     if (otherCarrier == carrier || !other.SceneObject.IsLive || other.Is2D != trigger.Is2D) continue;
                     if (trigger.Owner is null && other.Owner is null) continue;
+                    // Two sides at rest that overlapped last step, and were not moved since, still do.
+                    if (!carrier.IsActive && !otherCarrier.IsActive && trigger.MovedStep != step && other.MovedStep != step
+                        && _pairSeenBefore.Contains(PairKey(trigger, other)))
+                    {
+                        _hits.Add(other);
+                        continue;
+                    }
                     var oOri = otherCarrier.Orientation;
                     var oPos = otherCarrier.Position;
                     if (NarrowPhase.Overlap(shape, os, ori, oOri, pos, oPos)) _hits.Add(other);
@@ -70,11 +79,13 @@ internal sealed class TriggerContacts
             for (int h = 0; h < _hits.Count; h++)
             {
                 var other = _hits[h];
-                long key = trigger.Id < other.Id ? ((long)trigger.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)trigger.Id;
-                if (_pairSeen.Add(key)) _pairs.Add((trigger, other));
+                if (_pairSeen.Add(PairKey(trigger, other))) _pairs.Add((trigger, other));
             }
         }
     }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     private void BuildEntries()
     {

@@ -74,9 +74,10 @@ public sealed class VehicleController : Component
     private float _throttle, _steerTarget, _steer;
     private int _grounded;
     private int _mountRevision = -1;
+    private float _restSeconds;
 
     /// <summary>Speed over the ground, km/h.</summary>
-    public float speed => _body is null ? 0f : _body.velocity.Length() * 3.6f;
+    public float speed => _body is null || _body.IsSleeping ? 0f : _body.velocity.Length() * 3.6f;
 
     /// <summary>The throttle being applied: non-zero while the driver accelerates or brakes.</summary>
     public float throttleInput => _throttle;
@@ -112,6 +113,9 @@ public sealed class VehicleController : Component
         if (_body?.Jitter is not { } jb || _world is null || _body.isKinematic) return;
         // The mounts follow the colliders (a machine built in code gets its sizes after it wakes).
         if (_mountRevision != _body.ShapeRevision) FindMounts();
+        // A parked machine may sleep; only the driver's input wakes it.
+        bool driven = _throttle != 0f || _steerTarget != 0f;
+        if (!jb.IsActive && !driven) return;
         if (!canControl)
         {
             _throttle = 0f;
@@ -127,6 +131,7 @@ public sealed class VehicleController : Component
         float k = wheelMass * MathF.Max(g, 0.1f) / (0.5f * MathF.Max(0.01f, suspensionTravel));
         float c = 2f * MathF.Sqrt(k * wheelMass) * 0.5f;
 
+        var before = jb.Velocity.ToN();
         _grounded = 0;
         var normals = Vector3.Zero;
         for (int i = 0; i < _mounts.Length; i++)
@@ -140,7 +145,7 @@ public sealed class VehicleController : Component
             if (force <= 0f) continue;
             var impulse = (up * (force * dt)).ToJ();
             var point = at.ToJ();
-            jb.ApplyImpulse(impulse, point, true);
+            jb.ApplyImpulse(impulse, point, driven);
         }
         if (_grounded == 0) return;
 
@@ -157,7 +162,8 @@ public sealed class VehicleController : Component
 
         float change = AlongChange(along, dt) * share;
         var dv = ahead * change - side * (across * Math.Clamp(grip, 0f, 1f) * share);
-        jb.Velocity = (v + dv).ToJ();
+        // Leave a body at rest alone, so a parked machine can fall asleep.
+        if (dv.LengthSquared() > 1e-8f) jb.Velocity = (v + dv).ToJ();
 
         float steerStep = steerRate * dt;
         _steer += Math.Clamp(_steerTarget - _steer, -steerStep, steerStep);
@@ -166,8 +172,25 @@ public sealed class VehicleController : Component
             : (along + change) * MathF.Tan(_steer * maxSteerAngle * (MathF.PI / 180f)) / _wheelBase;
         var w = jb.AngularVelocity.ToN();
         float current = Vector3.Dot(w, n);
-        jb.AngularVelocity = (w + n * ((yaw - current) * 0.5f * share)).ToJ();
-        if (_throttle != 0f || _steerTarget != 0f) jb.SetActivationState(true);
+        float yawChange = (yaw - current) * 0.5f * share;
+        if (MathF.Abs(yawChange) > 1e-5f) jb.AngularVelocity = (w + n * yawChange).ToJ();
+        if (driven)
+        {
+            jb.SetActivationState(true);
+            _restSeconds = 0f;
+        }
+        else if (_grounded == _mounts.Length && before.LengthSquared() < 0.01f && w.LengthSquared() < 0.01f)
+        {
+            // The springs keep it trembling a little; at rest on every wheel for a second, it may sleep.
+            _restSeconds += dt;
+            if (_restSeconds >= 1f)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.SetActivationState(false);
+            }
+        }
+        else _restSeconds = 0f;
     }
 
     /// <summary>The change of forward speed this step (m/s) from throttle, brakes and coasting.</summary>

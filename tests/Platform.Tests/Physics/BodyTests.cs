@@ -28,6 +28,24 @@ public sealed class BodyTests
         Assert.Equal(new[] { "hit:Box" }, groundLog.Events);
     }
 
+    [Fact]
+    public void Landing_across_two_triangles_of_a_mesh_is_one_hit_and_a_bounce_off_and_back_a_second()
+    {
+        using var sim = new Sim();
+        var ground = sim.Add("Ground");
+        var mesh = ground.AddComponent<MeshCollider>();
+        mesh.vertices = new List<Vector3> { new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10) };
+        mesh.triangles = new List<int> { 0, 2, 3, 0, 1, 2 };
+        // Lands on the diagonal between the two triangles.
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 2, 0));
+        var log = PhysicsScene.Listen(box);
+        sim.Advance(2);
+        Assert.Equal(new[] { "hit:Ground" }, log.Events);
+        box.GetComponent<Body>()!.velocity = new Vector3(0, 6, 0);
+        sim.Advance(2.5);
+        Assert.Equal(new[] { "hit:Ground", "unhit:Ground", "hit:Ground" }, log.Events);
+    }
+
     [Theory]
     [InlineData(200f, 0f, 0.1f)]
     [InlineData(0.05f, 4.5f, 5.1f)]
@@ -106,6 +124,34 @@ public sealed class BodyTests
         Assert.True(world.Raycast(new Vector3(2.5f, 5, 1.5f), -Vector3.UnitY, out var hit, 10));
         Assert.Same(load, hit.gameObject);
         Assert.DoesNotContain(jackLog.Events, e => e.EndsWith(":Load"));
+    }
+
+    [Fact]
+    public void A_collider_on_a_turning_joint_moves_with_it_as_part_of_the_machine()
+    {
+        using var sim = new Sim();
+        PhysicsScene.Ground(sim);
+        var machine = PhysicsScene.Box(sim, "Excavator", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), mass: 20000);
+        var joint = sim.Add("Boom", machine);
+        joint.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var arm = sim.Add("Arm", joint);
+        arm.Transform.LocalPosition = new Vector3(0, 0, 3);
+        arm.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 2f);
+        sim.Advance(3);
+        Assert.True(machine.GetComponent<Body>()!.IsSleeping);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(0, 10, 3), -Vector3.UnitY, out var hit, 20));
+        Assert.Same(arm, hit.gameObject);
+        // Swing the boom a quarter turn about Y, a step at a time as a joint does.
+        for (int i = 0; i < 90; i++)
+        {
+            joint.Transform.LocalEulerAngles += new Vector3(0, 1, 0);
+            sim.Frames(1);
+        }
+        sim.Frames(2);
+        Assert.True(world.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 20));
+        Assert.Same(arm, hit.gameObject);
+        Assert.False(world.Raycast(new Vector3(0, 10, 3), -Vector3.UnitY, out hit, 9.3f));
     }
 
     [Fact]

@@ -1,25 +1,16 @@
 using System.Numerics;
 using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Tests.Physics;
 
 public sealed class ContactRelayTests
 {
-    public sealed class Loader : Component
-    {
-        public readonly List<string> Broken = new();
-        public int Arrivals;
-        public void DestroyWalls(SceneObject wall) => Broken.Add(wall.Name);
-        public void Arrive() => Arrivals++;
-    }
-
     [Fact]
     public void The_relay_calls_the_named_operation_for_matching_objects_with_the_other_object()
     {
         using var sim = new Sim();
         PhysicsScene.Ground(sim);
-        var loader = sim.Add<Loader>("FrontLoader");
+        var loader = sim.Add<WallBreakingLoader>("FrontLoader");
         var bucket = PhysicsScene.Zone(sim, "Bucket", new Vector3(0, 1, 0), new Vector3(6, 2, 2));
         var relay = new ContactRelay();
         relay.onTriggerEnter.Add(new ContactCall { when = new ContactFilter { tag = "PickAble", name = "Wall" }, target = loader.SceneObject, call = "DestroyWalls", pass = "other" });
@@ -39,7 +30,7 @@ public sealed class ContactRelayTests
     public void A_relay_naming_a_missing_operation_is_reported_when_it_wakes()
     {
         using var sim = new Sim();
-        var loader = sim.Add<Loader>("FrontLoader");
+        var loader = sim.Add<WallBreakingLoader>("FrontLoader");
         var relay = new ContactRelay();
         relay.onCollisionEnter.Add(new ContactCall { target = loader.SceneObject, call = "DestroyWall", pass = "other" });
         sim.Add("Bucket").AddComponent(relay);

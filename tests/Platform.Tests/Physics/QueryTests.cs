@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Platform.Tests.Physics;
 
@@ -53,6 +54,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_still_collider_follows_its_object_when_moved_or_scaled()
+    {
+        using var sim = new Sim();
+        var pile = sim.Add("Pile");
+        pile.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        sim.Advance(0.1);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(1f, hit.point.Y, 3);
+        foreach (var s in new[] { 0.9f, 0.5f, 0.25f, 3f })
+        {
+            pile.Transform.LocalScale = new Vector3(s);
+            sim.Advance(0.1);
+            Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 20));
+            Assert.Equal(s, hit.point.Y, 3);
+        }
+        pile.Transform.Position = new Vector3(5, 0, 0);
+        sim.Advance(0.1);
+        Assert.False(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20));
+        Assert.True(world.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out hit, 20));
+        Assert.Equal(3f, hit.point.Y, 3);
+    }
+
+    [Fact]
     public void A_box_rests_on_a_triangle_mesh_ramp()
     {
         using var sim = new Sim();
@@ -60,13 +85,29 @@ public sealed class QueryTests
         var mesh = ramp.AddComponent<MeshCollider>();
         // A 20 m square rising 2 m from z = 0 to z = 20.
         mesh.vertices = new List<Vector3> { new(-10, 0, 0), new(10, 0, 0), new(10, 2, 20), new(-10, 2, 20) };
-        mesh.triangles = new List<int> { 0, 2, 1, 0, 3, 2 };
+        mesh.triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 10));
         sim.Advance(3);
         Assert.InRange(box.Transform.Position.Y, 1.3f, 1.8f);
         var world = PhysicsWorld.Of(sim.Engine);
         Assert.True(world.Raycast(new Vector3(5, 10, 15), -Vector3.UnitY, out var hit, 20));
         Assert.Equal(1.5f, hit.point.Y, 2);
+    }
+
+    [Fact]
+    public void A_mesh_collider_takes_the_triangles_of_its_objects_drawn_mesh()
+    {
+        using var sim = new Sim();
+        var ramp = sim.Add("Ramp");
+        ramp.AddComponent<MeshRenderer>().mesh = MeshShape.Wedge(10, 2, 10);
+        ramp.AddComponent<MeshCollider>();
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 4, 4));
+        sim.Advance(2);
+        Assert.Empty(sim.Engine.Errors);
+        var world = PhysicsWorld.Of(sim.Engine);
+        Assert.True(world.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(0f, hit.point.Y, 1); // halfway up a ramp from y -1 to +1
+        Assert.InRange(box.Transform.Position.Y, 0.5f, 2.2f);
     }
 
     [Fact]

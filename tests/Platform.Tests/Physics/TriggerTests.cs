@@ -134,6 +134,41 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_zone_moved_away_from_a_sleeping_body_reports_the_exit()
+    {
+        using var sim = new Sim();
+        PhysicsScene.Ground(sim);
+        var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var log = PhysicsScene.Listen(zone);
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
+        sim.Advance(3);
+        Assert.True(box.GetComponent<Body>()!.IsSleeping);
+        zone.Transform.Position = new Vector3(20, 1, 0);
+        sim.Advance(0.2);
+        Assert.Equal(new[] { "enter:Box", "exit:Box" }, log.Changes);
+    }
+
+    [Fact]
+    public void Within_a_step_exits_come_before_enters_and_enters_before_stays()
+    {
+        using var sim = new Sim();
+        var zone = PhysicsScene.Zone(sim, "Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var log = PhysicsScene.Listen(zone);
+        var a = PhysicsScene.Box(sim, "A", new Vector3(0, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var b = PhysicsScene.Box(sim, "B", new Vector3(10, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        a.GetComponent<Body>()!.useGravity = false;
+        b.GetComponent<Body>()!.useGravity = false;
+        sim.Advance(0.1);
+        log.Events.Clear();
+        // In one step A leaves and B arrives.
+        a.Transform.Position = new Vector3(-10, 0, 0);
+        b.Transform.Position = new Vector3(0, 0, 0);
+        long steps = sim.Engine.Clock.FixedStepCount;
+        while (sim.Engine.Clock.FixedStepCount == steps) sim.Frames(1);
+        Assert.Equal(new[] { "exit:A", "enter:B", "stay:B" }, log.Events);
+    }
+
+    [Fact]
     public void Two_still_colliders_without_bodies_never_report()
     {
         using var sim = new Sim();

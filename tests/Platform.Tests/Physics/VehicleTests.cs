@@ -60,8 +60,14 @@ public sealed class VehicleTests
         sim.Advance(4);
         Assert.True(truck.speed < 0.3f, $"speed {truck.speed}");
         float z = truck.Transform.Position.Z;
-        sim.Advance(2);
+        sim.Advance(3);
         Assert.Equal(z, truck.Transform.Position.Z, 1);
+        // Parked, it falls asleep on its springs and stays up on them.
+        Assert.True(truck.GetComponent<Body>()!.IsSleeping);
+        Assert.InRange(truck.Transform.Position.Y, -0.1f, 0.5f);
+        truck.canControl = true;
+        sim.Advance(1);
+        Assert.True(truck.speed > 5f);
     }
 
     [Fact]
@@ -73,7 +79,7 @@ public sealed class VehicleTests
         var mesh = ramp.AddComponent<MeshCollider>();
         // 2 m up over 10 m (11°), then a platform at y = 2.
         mesh.vertices = new List<Vector3> { new(-5, 0, 0), new(5, 0, 0), new(5, 2, 10), new(-5, 2, 10) };
-        mesh.triangles = new List<int> { 0, 2, 1, 0, 3, 2 };
+        mesh.triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
         PhysicsScene.Ground(sim, 40, "Platform", new Vector3(0, 2, 30));
         var truck = Truck(sim, new Vector3(0, 0.2f, -8));
         sim.Advance(0.5);

@@ -4,6 +4,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Timing;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines.Hauling;
 
@@ -100,7 +101,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     protected override void FixedUpdate()
     {
-        if (Transform.Position.Y <= FallenY) SiteCalls.GameOver(Engine);
+        if (Transform.Position.Y <= FallenY) Engine.FindObjectOfType<GameManager>()?.GameOver();
 
         rope.Transform.Position = position.Position;
         hookParent.Transform.Position = hookPosition.Position;
@@ -142,13 +143,13 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     protected override void Update()
     {
         if (SilencerParticles is null) return;
-        bool accelerating = SiteCalls.Throttle(SceneObject) != 0f;
+        bool accelerating = GetComponent<VehicleController>() is { throttleInput: not 0f };
         if (SilencerParticles.ActiveSelf != accelerating) SilencerParticles.SetActive(accelerating);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) SiteCalls.GameOver(Engine);
+        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
     }
 
     public void DownPointerDown() => DownUpStat = 1;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines.Hauling;
 
@@ -58,7 +59,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
         // Same odds as the mobile crane: rain in one run out of four.
         randomNumber = _random.Next(0, 4);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
-        if (Preferences.Instance.Level == ParkedLevel) SiteCalls.SetControl(SceneObject, false);
+        if (Preferences.Instance.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
     }
 
     protected override void FixedUpdate()
@@ -91,7 +92,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) SiteCalls.GameOver(Engine);
+        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
     }
 
     private static void Slide(Transform part, float distance) =>

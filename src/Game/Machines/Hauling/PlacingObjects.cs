@@ -77,7 +77,7 @@ public sealed class PlacingObjects : Component
         placer.SetActive(true);
         var hook = Engine.FindObjectOfType<Hook>();
         if (hook is not null) hook.isPick = false;
-        SiteCalls.BlinkingScreen(Engine);
+        Engine.FindObjectOfType<GameManager>()?.BlinkingScreen();
         StartSequence(WaitForAnother());
         Log(NextStageLog + placing);
     }

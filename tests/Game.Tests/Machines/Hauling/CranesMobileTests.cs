@@ -1,8 +1,10 @@
 using System.Numerics;
+using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
@@ -87,16 +89,21 @@ public class CranesMobileTests
     }
 
     [Theory]
-    [InlineData(-114.59f, 5)]
-    [InlineData(-200f, 5)]
-    [InlineData(-114.58f, 0)]
-    public void A_mobile_crane_fallen_off_the_site_ends_the_game_every_step(float y, int gameOvers)
+    [InlineData(-114.59f, true)]
+    [InlineData(-200f, true)]
+    [InlineData(-114.58f, false)]
+    public void A_mobile_crane_fallen_off_the_site_ends_the_game_at_every_step(float y, bool over)
     {
         using var sim = new CranesSim();
         var crane = sim.MobileCrane();
         crane.Transform.Position = new Vector3(0, y, 0);
-        sim.Steps(5);
-        Assert.Equal(gameOvers, sim.Screen.gameOvers);
+        sim.Steps(2);
+        Assert.Equal(over, sim.Screen.isOver);
+        // Still down there, it reports again at the next step.
+        sim.Screen.isOver = false;
+        sim.Steps(1);
+        Assert.Equal(over, sim.Screen.isOver);
+        Assert.Equal(over ? 2 : 0, sim.Log.Count(l => l == GameManager.GameOverLine));
     }
 
     [Theory]
@@ -116,14 +123,15 @@ public class CranesMobileTests
         tower.Transform.Position = new Vector3(40, 0, 0);
         sim.Zone(zoneName, new Vector3(0, 0, 12), new Vector3(100, 4, 4));
         sim.Steps(5);
-        Assert.Equal(0, sim.Screen.gameOvers);
+        Assert.False(sim.Screen.isOver);
 
         mobile.Transform.Position = new Vector3(0, 0, 10);
         sim.Steps(5);
-        Assert.Equal(ends ? 1 : 0, sim.Screen.gameOvers);
+        Assert.Equal(ends, sim.Screen.isOver);
+        sim.Screen.isOver = false;
         tower.Transform.Position = new Vector3(40, 0, 10);
         sim.Steps(5);
-        Assert.Equal(ends ? 2 : 0, sim.Screen.gameOvers);
+        Assert.Equal(ends, sim.Screen.isOver);
     }
 
     [Theory]
@@ -165,5 +173,38 @@ public class CranesMobileTests
         Assert.Equal(10.2f, JointStepper.SignedAngle(crane.lBow, JointAxis.X), 3);   // one step past 10, then stops
         Assert.Equal(10.2f, crane.angle, 3);   // the boom is read last
         Assert.InRange(crane.randomNumber, 0, 3);
+    }
+
+    [Fact]
+    public void The_exhaust_smokes_exactly_while_the_player_accelerates()
+    {
+        using var sim = new CranesSim();
+        var crane = sim.MobileCrane();
+        crane.SceneObject.AddComponent<Body>().isKinematic = true;
+        crane.SceneObject.AddComponent<VehicleController>();
+        var exhaust = sim.Add("Exhaust");
+        exhaust.SetActive(false);
+        crane.SilencerParticles = exhaust;
+        sim.Steps(3);
+        Assert.False(exhaust.ActiveSelf);
+        sim.Engine.Input.Hold(VehicleController.ThrottleAxis, -1f);
+        sim.Steps(3);
+        Assert.True(exhaust.ActiveSelf);
+        sim.Engine.Input.Release(VehicleController.ThrottleAxis);
+        sim.Steps(3);
+        Assert.False(exhaust.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    public void In_level_six_the_mobile_tower_crane_starts_parked(int level, bool drivable)
+    {
+        using var sim = new CranesSim(level);
+        var crane = sim.MobileTowerCrane();
+        crane.SceneObject.AddComponent<Body>().isKinematic = true;
+        var vehicle = crane.SceneObject.AddComponent<VehicleController>();
+        sim.Steps(1);
+        Assert.Equal(drivable, vehicle.canControl);
     }
 }

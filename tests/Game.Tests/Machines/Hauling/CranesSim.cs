@@ -9,7 +9,7 @@ namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>
 /// A fresh game for one crane test, on its own data dir, with small crane sites built in code and
-/// stepped headless. Its stand-in gameplay screen counts the outcome calls the cranes make.
+/// stepped headless, with a gameplay screen the cranes report to.
 /// </summary>
 public sealed class CranesSim : IDisposable
 {
@@ -19,11 +19,17 @@ public sealed class CranesSim : IDisposable
     {
         Engine = new Engine(new EngineOptions { DataDir = _dataDir });
         Preferences.Instance.Level = level;
+        Flash = Add("Flash");
+        Flash.SetActive(false);
         Screen = Add("GameManager").AddComponent<GameManager>();
+        Screen.fadScreen = Flash;
     }
 
     public Engine Engine { get; }
     public GameManager Screen { get; }
+
+    /// <summary>The gameplay screen's flash cover: shown while the screen blinks.</summary>
+    public SceneObject Flash { get; }
     public IReadOnlyList<string> Log => Engine.Log.Lines;
 
     public SceneObject Add(string name, SceneObject? parent = null, Vector3? local = null)
@@ -161,16 +167,5 @@ public sealed class CranesSim : IDisposable
     {
         Engine.Dispose();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    /// <summary>Stands in for the gameplay screen: counts the outcome calls it receives.</summary>
-    public sealed class GameManager : Component
-    {
-        public int gameOvers;
-        public int blinks;
-
-        public void GameOver() => gameOvers++;
-
-        public void BlinkingScreen() => blinks++;
     }
 }

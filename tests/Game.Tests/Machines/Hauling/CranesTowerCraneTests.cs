@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Hauling;
 
@@ -148,5 +149,22 @@ public class CranesTowerCraneTests
         sim.Steps(1);
         Assert.Equal(detached, crane.Transform.Parent is null);
         Assert.Equal(new Vector3(4, 0, 0), crane.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0.99f, 0f, 10f)]
+    [InlineData(-0.99f, 0f, 10f)]
+    [InlineData(1f, 4f, 11f)]
+    [InlineData(-1f, -4f, 9f)]
+    public void Only_a_fully_deflected_stick_moves_the_crane_through_the_relay(float axis, float turned, float trolleyZ)
+    {
+        using var sim = new CranesSim();
+        var crane = sim.TowerCrane();
+        sim.Add("Relay").AddComponent<RelayManager>().Crane = crane;
+        sim.Engine.Input.Hold(RelayManager.CraneRotateAxis, axis);
+        sim.Engine.Input.Hold(RelayManager.CraneScrollAxis, axis);
+        sim.Steps(10);
+        Assert.Equal(turned, JointStepper.SignedAngle(crane.rotatPart, JointAxis.Y), 3);
+        Assert.Equal(trolleyZ, crane.scrollPart.LocalPosition.Z, 3);
     }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.Hauling;
+using Groundwork.Platform;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.Scenes;
+
+namespace Groundwork.Game.Tests.Machines.Hauling;
+
+/// <summary>The crane yard demo as a player drives it: the shipped templates and scene, the stored level, held axes.</summary>
+public sealed class CranesDemoTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gw-crane-yard-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, "scenes", "CraneDemo.yaml"))) return c;
+        }
+        throw new DirectoryNotFoundException("content/scenes/CraneDemo.yaml not found above " + AppContext.BaseDirectory);
+    }
+
+    private Engine Yard(int level)
+    {
+        var engine = new Engine(new EngineOptions { DataDir = _dataDir });
+        Preferences.Instance.Level = level;
+        var loader = new ContentLoader(RepoContent(), new[] { typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly }) { Engine = engine };
+        engine.Scenes.Source = loader;
+        engine.Scenes.LoadSceneNow("CraneDemo");
+        engine.Advance(0.5);
+        return engine;
+    }
+
+    private static void Hold(Engine engine, string axis, float value, double seconds)
+    {
+        engine.Input.Hold(axis, value);
+        engine.Advance(seconds);
+        engine.Input.Release(axis);
+        engine.Frame();
+    }
+
+    private static SceneObject Get(Engine engine, string path) => engine.Find(path) ?? throw new InvalidOperationException($"no {path}");
+
+    /// <summary>Lowers the tower crane's hook onto the crate below it and lifts it clear.</summary>
+    private static (Hook Hook, SceneObject Crate) Lift(Engine engine)
+    {
+        var crate = Get(engine, "/Yard/Crate1");
+        var hook = engine.FindObjectOfType<Hook>()!;
+        Hold(engine, "CraneRope", -1, 4.2);
+        Assert.Same(crate, hook.placingObject);
+        Hold(engine, "CraneRope", 1, 2);
+        Assert.True(crate.Transform.Position.Y > 10f);
+        return (hook, crate);
+    }
+
+    [Fact]
+    public void In_level_seven_a_crate_is_carried_to_the_marker_and_set_down_on_it()
+    {
+        using var engine = Yard(7);
+        Assert.Empty(engine.Errors);
+        var marker = Get(engine, "/Yard/Position");
+        var (hook, crate) = Lift(engine);
+
+        Hold(engine, "SCranRotateVer", 1, 4);
+        Hold(engine, "CraneRope", -1, 2.2);
+        Assert.False(hook.isPick);
+        engine.Advance(2.5);
+        Assert.True(marker.IsDestroyed);
+        Assert.Null(crate.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.6f, 30), crate.Transform.Position) < 0.01f);
+        Assert.Empty(engine.Errors);
+    }
+
+    [Fact]
+    public void In_level_ten_a_crate_at_the_placer_builds_the_first_stage_and_brings_up_the_second()
+    {
+        using var engine = Yard(10);
+        var placer = Get(engine, "/Yard/Placer");
+        var (hook, _) = Lift(engine);
+        Hold(engine, "SCranRotateHor", -1, 2.26);
+        Hold(engine, "SCranRotateVer", 1, 1.96);
+        Hold(engine, "CraneRope", -1, 1.5);
+        Assert.False(placer.ActiveSelf);
+
+        engine.Advance(3.5);
+        Assert.Contains(PlacingObjects.StageDoneLog + 0, engine.Log.Lines);
+        Assert.Contains(PlacingObjects.NextStageLog + 1, engine.Log.Lines);
+        Assert.False(hook.isPick);
+        Assert.True(placer.ActiveSelf);
+        engine.Advance(3);
+        Assert.NotNull(engine.Find("/Yard/Frame/Stage1"));
+        Assert.Null(engine.Find("/Yard/Frame/Stage0"));
+        Assert.Equal(PlacingObjects.NextPartsStory, engine.FindObjectOfType<MissionAI>()!.txtStory!.text);
+        Assert.Empty(engine.Errors);
+    }
+
+    [Fact]
+    public void The_crane_switch_hands_the_driving_controls_to_one_mobile_crane_at_a_time()
+    {
+        using var engine = Yard(7);
+        var mobile = Get(engine, "/Yard/MobileCrane");
+        var tower = Get(engine, "/Yard/MobileTowerCrane");
+        engine.Advance(2);   // settle on the springs
+        var mobileAt = mobile.Transform.Position;
+        var towerAt = tower.Transform.Position;
+        Hold(engine, "Vertical", 1, 2);
+        Assert.True(Vector3.Distance(mobileAt, mobile.Transform.Position) < 0.2f, $"{mobileAt} -> {mobile.Transform.Position}");   // the tower crane is chosen
+
+        engine.FindObjectOfType<Groundwork.Game.Demo.CraneYard>()!.NextCrane();
+        Hold(engine, "Vertical", 1, 3);
+        Hold(engine, "CraneTurn", 1, 1);
+        Assert.True(mobile.Transform.Position.Z - mobileAt.Z > 3f, $"{mobileAt} -> {mobile.Transform.Position}");
+        Assert.InRange(mobile.Transform.Position.Y, -0.3f, 0.3f);
+        Assert.Equal(20f, Groundwork.Game.Machines.JointStepper.SignedAngle(mobile.GetComponent<MobileCran>()!.body, Groundwork.Game.Machines.JointAxis.Y), 1);
+        Assert.True(Vector3.Distance(towerAt, tower.Transform.Position) < 0.2f);
+        Assert.Equal(0f, Groundwork.Game.Machines.JointStepper.SignedAngle(tower.GetComponent<MobileTowerCrane>()!.body, Groundwork.Game.Machines.JointAxis.Y), 3);
+        Assert.Empty(engine.Errors);
+    }
+}
