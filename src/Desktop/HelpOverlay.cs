@@ -9,7 +9,7 @@ namespace Groundwork.Desktop;
 internal sealed unsafe class HelpOverlay
 {
     private readonly FontCache _fonts;
-    private readonly List<int[]> _lines = new();
+    private readonly List<(int[] Left, int[] Right)> _lines = new();
 
     public HelpOverlay(FontCache fonts, InputBindings? bindings)
     {
@@ -17,7 +17,7 @@ internal sealed unsafe class HelpOverlay
         Add("Controls (H or F1 hides this)");
         Add("");
         if (bindings is not null)
-            foreach (var a in bindings.Axes) Add($"{a.Name,-16} {a.Describe()}");
+            foreach (var a in bindings.Axes) Add(a.Name, a.Describe());
         Add("");
         Add("Mouse drag: orbit the camera   Wheel: zoom");
         Add("F11: fullscreen   F12: screenshot");
@@ -25,11 +25,13 @@ internal sealed unsafe class HelpOverlay
 
     public bool Visible { get; set; }
 
-    private void Add(string line)
+    private void Add(string left, string right = "") => _lines.Add((CodePoints(left), CodePoints(right)));
+
+    private static int[] CodePoints(string text)
     {
-        var cps = new int[line.Length];
-        for (int i = 0; i < line.Length; i++) cps[i] = line[i];
-        _lines.Add(cps);
+        var cps = new int[text.Length];
+        for (int i = 0; i < text.Length; i++) cps[i] = text[i];
+        return cps;
     }
 
     public void Draw(Vector2 screen)
@@ -42,10 +44,12 @@ internal sealed unsafe class HelpOverlay
         float x = (screen.X - w) / 2, y = (screen.Y - h) / 2;
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), new Raylib_cs.Color(10, 14, 20, 220));
         y += size;
-        foreach (var line in _lines)
+        foreach (var (left, right) in _lines)
         {
-            if (line.Length > 0)
-                fixed (int* p = line) Raylib.DrawTextCodepoints(font, p, line.Length, new Vector2(x + size, y), size, 0f, Raylib_cs.Color.RayWhite);
+            if (left.Length > 0)
+                fixed (int* p = left) Raylib.DrawTextCodepoints(font, p, left.Length, new Vector2(x + size, y), size, 0f, Raylib_cs.Color.RayWhite);
+            if (right.Length > 0)
+                fixed (int* p = right) Raylib.DrawTextCodepoints(font, p, right.Length, new Vector2(x + size * 10, y), size, 0f, Raylib_cs.Color.RayWhite);
             y += lh;
         }
     }

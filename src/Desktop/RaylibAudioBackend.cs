@@ -1,14 +1,16 @@
+using Groundwork.Platform;
 using Groundwork.Platform.Audio;
 using Raylib_cs;
 
 namespace Groundwork.Desktop;
 
 /// <summary>Sounds through the sound device; with no device it stays silent and plays nothing.</summary>
-internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Sound> _playing = new();
     private readonly List<Sound> _aliases = new();
+    private readonly HashSet<AudioSource> _looping = new();
     private readonly bool _ready;
     private bool _paused;
 
@@ -57,14 +59,25 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
         _playing[source] = sound;
+        if (loop) _looping.Add(source); else _looping.Remove(source);
+    }
+
+    /// <summary>Restarts looping sounds that ran out (the device plays each sound once).</summary>
+    public void EndFrame()
+    {
+        if (!_ready || _paused || _looping.Count == 0) return;
+        foreach (var src in _looping)
+            if (_playing.TryGetValue(src, out var s) && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
     }
 
     public void Stop(AudioSource source)
     {
+        _looping.Remove(source);
         if (_playing.Remove(source, out var s) && _ready) Raylib.StopSound(s);
     }
 
-    public bool IsPlaying(AudioSource source) => _ready && _playing.TryGetValue(source, out var s) && Raylib.IsSoundPlaying(s);
+    public bool IsPlaying(AudioSource source) =>
+        _ready && _playing.TryGetValue(source, out var s) && (Raylib.IsSoundPlaying(s) || _looping.Contains(source));
 
     public void Dispose()
     {

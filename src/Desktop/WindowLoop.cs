@@ -49,6 +49,7 @@ public static class WindowLoop
 
         var audio = new RaylibAudioBackend();
         engine.SetSingle<Platform.Audio.IAudioBackend>(audio);
+        engine.AddSystem(audio);
         engine.AddSystem(new RaylibInputDevice(engine));
         if (bindings is not null) engine.AddSystem(new AxisBindings(engine, bindings));
         engine.AddSystem(new UiEvents(engine));

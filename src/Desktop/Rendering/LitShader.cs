@@ -1,6 +1,10 @@
 namespace Groundwork.Desktop.Rendering;
 
-/// <summary>The instanced GLSL 330 shader: one directional light, hemisphere ambient, distance fog.</summary>
+/// <summary>
+/// The instanced GLSL 330 shader: one directional light with a shadow map, hemisphere ambient,
+/// distance fog. Instance matrices sit at attribute 8 in every shader, clear of raylib's mesh
+/// attributes, so one shader's instancing never rewires another's vertex data.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -8,7 +12,7 @@ internal static class LitShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
@@ -19,7 +23,10 @@ internal static class LitShader
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to the determinant, whose sign the Z flip turns.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = sign(dot(m[0], cross(m[1], m[2]))) * (cof * vertexNormal);
             fragUv = vertexTexCoord * uvScale + uvOffset;
             gl_Position = mvp * world;
         }
@@ -39,6 +46,9 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float emission;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowStrength;
         out vec4 finalColor;
         void main()
         {
@@ -46,6 +56,21 @@ internal static class LitShader
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float direct = max(dot(n, -sunDir), 0.0);
+            if (shadowStrength > 0.0 && direct > 0.0)
+            {
+                vec4 ls = lightVP * vec4(fragWorld, 1.0);
+                vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float bias = 0.0008 + 0.002 * (1.0 - direct);
+                    vec2 texel = vec2(0.75 / 1024.0);
+                    float s = 0.0;
+                    for (int x = -1; x <= 1; x += 2)
+                        for (int y = -1; y <= 1; y += 2)
+                            s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
+                    direct *= 1.0 - s * 0.25 * shadowStrength;
+                }
+            }
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base * (sky + sunColor * direct) + base * emission;

@@ -22,13 +22,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    private readonly List<Batch> _previous = new();
+    private readonly Stack<Batch> _spare = new();
+    private readonly Batch _particles = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private Shader _shader;
     private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+    private readonly ShadowMap? _shadows;
+    private int _locLightVp, _locShadowStrength;
     private int _locOffset, _locTiling, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locEmission;
 
-    public SceneRenderer(GpuTextures textures)
+    public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -43,11 +49,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locLightVp = Raylib.GetShaderLocation(_shader, "lightVP");
+        _locShadowStrength = Raylib.GetShaderLocation(_shader, "shadowStrength");
+        // The material's second map is bound to texture unit 1 and its sampler set by raylib.
+        _shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(_shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        if (shadows)
+        {
+            _shadows = new ShadowMap();
+            if (!_shadows.Ready)
+            {
+                _shadows.Dispose();
+                _shadows = null;
+            }
+            else
+            {
+                _depthMaterial = Raylib.LoadMaterialDefault();
+                _depthMaterial.Shader = _shadows.Shader;
+            }
+        }
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers left out this frame because they lie outside the view.</summary>
+    public int Culled { get; private set; }
+
+    private readonly ViewFrustum _frustum = new();
 
     /// <summary>The engine-frame camera placement as a GL camera.</summary>
     public static Camera3D ToGl(Vector3 position, Quaternion rotation, float fovY)
@@ -92,10 +121,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var glCam = ToGl(camPos, camRot, fov);
 
         SetUniforms(queue, glCam.Position);
+        _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
+        Gather(queue, camPos);
+        DrawShadows(queue, camPos, camRot, screen);
+
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
-
-        Gather(queue, camPos);
         for (int i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
@@ -105,8 +136,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
-        Expire();
     }
+
+    /// <summary>Draws the opaque batches' depth from the sun over the ground in front of the camera.</summary>
+    private void DrawShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, Vector2 screen)
+    {
+        float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
+        Raylib.SetShaderValue(_shader, _locShadowStrength, strength, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        if (strength <= 0f || _shadows is null) return;
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        fwd.Y = 0;
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var focus = new Vector3(camPos.X, 0, camPos.Z) + fwd * ShadowReach * 0.6f;
+        var sun = queue.Sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : queue.Sun.Transform.Forward;
+        _shadows.Begin(Flip(focus), Flip(sun), ShadowReach);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            // A flat plane has nothing above it to shade, and is the costliest thing to fill.
+            if (b.Key.Mesh.Kind == MeshKind.Plane) continue;
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(_meshes.Get(b.Key.Mesh), _depthMaterial, p, b.Count);
+            DrawCalls++;
+        }
+        _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.LightViewProjection);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Texture;
+    }
+
+    /// <summary>Half the width of the shadowed square, metres.</summary>
+    private const float ShadowReach = 45f;
 
     private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
     {
@@ -127,13 +186,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(RenderQueue queue, Vector3 camPos)
     {
+        // Last frame's batches are reused; a key that is gone (a material colour or offset that
+        // changed) hands its batch back for the next new key, so scrolling textures allocate nothing.
+        _previous.Clear();
+        _previous.AddRange(_active);
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
         _transparent.Clear();
         var list = queue.Renderers;
+        Culled = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (!_frustum.Sees(r))
+            {
+                Culled++;
+                continue;
+            }
             var m = r.material;
             if (m is not null && m.IsTransparent)
             {
@@ -141,22 +210,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
                 continue;
             }
-            var key = Key(r, m);
+            var key = Key(r, m, out var size);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(key);
+                batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+                batch.Key = key;
+                batch.Count = 0;
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _active.Add(batch);
-            batch.IdleFrames = 0;
-            batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ));
+            batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ));
         }
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var b in _previous)
+        {
+            if (b.Count > 0) continue;
+            _batches.Remove(b.Key);
+            _spare.Push(b);
+        }
+        SortFarthestFirst();
     }
 
-    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m) => m is null
-        ? new BatchKey(r.mesh!.Key, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
-        : new BatchKey(r.mesh!.Key, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+    private void SortFarthestFirst()
+    {
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < item.Distance)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
+    }
+
+    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m, out Vector3 size)
+    {
+        var mesh = UnitOf(r.mesh!.Key, out size);
+        return m is null
+            ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
+            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+    }
+
+    /// <summary>
+    /// The unit-sized mesh of a shape and the scale that gives it its size, so walls and stones of
+    /// every size share one draw. Scaling leaves texture coordinates and lighting as the sized mesh
+    /// has them; a capsule's round ends would stretch, so it keeps its own mesh.
+    /// </summary>
+    public static MeshKey UnitOf(MeshKey key, out Vector3 size)
+    {
+        switch (key.Kind)
+        {
+            case MeshKind.Box:
+            case MeshKind.Wedge:
+                size = new Vector3(key.A, key.B, key.C);
+                return key with { A = 1, B = 1, C = 1 };
+            case MeshKind.Plane:
+                size = new Vector3(key.A, 1, key.B);
+                return key with { A = 1, B = 1 };
+            case MeshKind.Cylinder:
+            case MeshKind.Cone:
+                size = new Vector3(key.A, key.B, key.A);
+                return key with { A = 1, B = 1 };
+            case MeshKind.Sphere:
+                size = new Vector3(key.A);
+                return key with { A = 1 };
+            default:
+                size = Vector3.One;
+                return key;
+        }
+    }
 
     private void DrawTransparent()
     {
@@ -164,8 +288,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
-            _one[0] = Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ);
-            DrawBatch(Key(r, r.material), _one, 1);
+            var key = Key(r, r.material, out var size);
+            _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ);
+            DrawBatch(key, _one, 1);
         }
         Rlgl.EnableDepthMask();
     }
@@ -179,11 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int n = src.ParticleCount;
             if (n == 0) continue;
             var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key);
-                _batches[key] = batch;
-            }
+            var batch = _particles;
             // Runs of one colour share a draw.
             PColor runColor = default;
             batch.Count = 0;
@@ -200,7 +321,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (batch.Count > 0) DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
             batch.Count = 0;
-            batch.IdleFrames = 0;
         }
     }
 
@@ -216,17 +336,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Forgets batches not drawn for a while (a material colour that changed, a removed machine).</summary>
-    private void Expire()
-    {
-        if (_batches.Count < 256) return;
-        List<BatchKey>? dead = null;
-        foreach (var (k, b) in _batches)
-            if (++b.IdleFrames > 120 && b.Count == 0) (dead ??= new()).Add(k);
-        if (dead is null) return;
-        foreach (var k in dead) _batches.Remove(k);
-    }
-
     private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
 
     public static Raylib_cs.Color ToRl(PColor c) => new(
@@ -235,6 +344,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_shadows is not null)
+        {
+            _depthMaterial.Shader = default;
+            _shadows.Dispose();
+        }
         _meshes.Dispose();
         _material.Shader = default;
         Raylib.UnloadShader(_shader);

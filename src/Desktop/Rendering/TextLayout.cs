@@ -12,7 +12,7 @@ internal sealed class TextLayout
     public uint FontId;
     public int LastUsed;
 
-    public void Build(string text, Font font, float size, float maxWidth)
+    public void Build(string text, Font font, float size, float maxWidth, FontCache fonts)
     {
         if (!ReferenceEquals(text, Source) && text != Source)
         {
@@ -24,6 +24,8 @@ internal sealed class TextLayout
                 cps.Add(cp);
             }
             CodePoints = cps.ToArray();
+            foreach (var cp in CodePoints)
+                if (!fonts.Has(cp)) fonts.Want(cp);
             Size = -1;
         }
         if (Size == size && MaxWidth == maxWidth && FontId == font.Texture.Id) return;

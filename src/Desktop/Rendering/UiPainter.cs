@@ -29,6 +29,7 @@ internal sealed unsafe class UiPainter : IDisposable
     public void Draw(List<Canvas> canvases, Vector2 screen)
     {
         _frame++;
+        _fonts.Refresh();
         _screen = screen;
         _scale = UiLayout.Scale(screen);
         var root = UiLayout.CanvasFrame(screen);
@@ -175,7 +176,7 @@ internal sealed unsafe class UiPainter : IDisposable
             _layouts[tx] = layout;
         }
         layout.LastUsed = _frame;
-        layout.Build(tx.text, font, size, r.Width);
+        layout.Build(tx.text, font, size, r.Width, _fonts);
         float lineHeight = size * 1.15f;
         float total = lineHeight * layout.Lines.Count;
         int a = (int)tx.alignment;

@@ -16,8 +16,8 @@ public static class ProceduralTextures
             {
                 float v = name switch
                 {
-                    // Track plates: dark bars across the run direction with a lighter rim.
-                    "tracks" => (y % 16) < 11 ? ((y % 16) < 2 ? 0.55f : 0.3f) : 0.12f,
+                    // Track plates: bars across the texture's X (the run direction) with a lighter rim.
+                    "tracks" => (x % 16) < 11 ? ((x % 16) < 2 ? 0.55f : 0.3f) : 0.12f,
                     "ground" => 0.75f + 0.25f * Noise(x, y),
                     "stripes" => ((x + y) / 8) % 2 == 0 ? 1f : 0.15f,
                     "checker" => ((x / 8) + (y / 8)) % 2 == 0 ? 1f : 0.55f,

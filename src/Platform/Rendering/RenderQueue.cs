@@ -57,7 +57,8 @@ public sealed class RenderQueue
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case MeshRenderer r when r.mesh is not null: Renderers.Add(r); break;
+                // A mesh that names no shape draws nothing rather than stopping the frame.
+                case MeshRenderer r when r.mesh is not null && r.mesh.Key.Kind != MeshKind.None: Renderers.Add(r); break;
                 case Light l: Sun ??= l; break;
                 case Sky s: Sky ??= s; break;
                 case Camera cam: if (Camera is null || cam.depth > Camera.depth) Camera = cam; break;

@@ -14,4 +14,10 @@ public sealed class Sky : Component
 
     /// <summary>Distance where everything is fog, metres.</summary>
     public float fogEnd = 250f;
+
+    /// <summary>Whether the sun casts shadows (over the ground in front of the camera).</summary>
+    public bool shadows = true;
+
+    /// <summary>How much of the sunlight a shadow takes away, 0..1.</summary>
+    public float shadowStrength = 0.8f;
 }

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using Groundwork.Desktop;
+using Groundwork.Desktop.Rendering;
+using Groundwork.Game.Flow;
+using Groundwork.Platform;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Content;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.Scenes;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Groundwork.Bench;
+
+/// <summary>
+/// Window frame time of the render demo with its site copied until it holds about 300 and 1000
+/// primitives, beside a raw Raylib-cs loop drawing the same meshes one DrawMesh each, with the same
+/// lighting, in the same window. Run under xvfb-run; vsync is off.
+/// </summary>
+public sealed unsafe class RenderBench : IBenchmark
+{
+    private const int Warmup = 30;
+    private const int Frames = 120;
+    private const int Rounds = 3;
+
+    public string Name => "render";
+
+    private static double Alloc;
+
+    private const string RawVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public void Run(BenchReport report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("render: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight, WindowLoop.Title);
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (int target in new[] { 300, 1000 })
+            foreach (bool shadows in new[] { true, false })
+            {
+                var (ms, raw, count, calls) = Measure(contentDir, target, shadows);
+                var suffix = shadows ? "" : "_no_shadows";
+                report.Figure($"render_frame_{target}_primitives{suffix}", ms, "ms/frame", raw);
+                report.Figure($"render_fps_{target}_primitives{suffix}", 1000.0 / ms, "fps");
+                if (shadows) report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
+                Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (double Ms, double Raw, int Count, string Calls) Measure(string contentDir, int target, bool shadows)
+    {
+        using var engine = new Engine();
+        var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
+        engine.Scenes.Source = loader;
+        engine.Scenes.LoadSceneNow("RenderDemo");
+        int perSite = engine.FindObjectsOfType<MeshRenderer>().Count;
+        int copies = Math.Max(1, (int)Math.Round((double)target / perSite));
+        int side = (int)Math.Ceiling(Math.Sqrt(copies));
+        for (int i = 1; i < copies; i++)
+        {
+            var prepared = loader.Prepare("RenderDemo");
+            foreach (var root in prepared.Roots)
+            {
+                if (root.Name != "Site") continue;
+                root.Transform.LocalPosition = new Vector3((i % side) * 60f, 0, (i / side) * 60f); // grounds tile without overlapping
+                engine.Add(root);
+            }
+        }
+        // Look over the whole grid.
+        var cam = engine.FindObjectOfType<FreeLookCamera>()!;
+        var centre = engine.Add(SceneObject.CreateDetached("GridCentre"));
+        centre.Transform.Position = new Vector3((side - 1) * 30f, 0, (side - 1) * 30f);
+        cam.target = centre.Transform;
+        cam.distance = cam.maxDistance = 40f + side * 45f;
+        cam.tiltAngle = 35f;
+        var sky = engine.FindObjectOfType<Sky>()!;
+        sky.fogEnd = 2000f;
+        sky.fogStart = 1000f;
+        sky.shadows = shadows;
+
+        // Particles are not meshes of the scene; the raw loop could not draw them the same way.
+        foreach (var p in engine.FindObjectsOfType<Groundwork.Platform.Physics.ParticleSystem>()) p.Enabled = false;
+
+        var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+        engine.AddSystem(renderer);
+        for (int i = 0; i < Warmup; i++) engine.Frame();
+        using var raw = new RawScene(engine, cam);
+        raw.Frames(Warmup);
+
+        // Rounds alternate so a busy machine slows both sides alike; the best round of each counts.
+        double best = double.MaxValue, bestRaw = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++) engine.Frame();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+            bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) engine.Frame();
+        Alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+        int count = engine.FindObjectsOfType<MeshRenderer>().Count;
+        var calls = $"{renderer.DrawCalls} draws, {renderer.Culled} culled";
+        renderer.Dispose();
+        return (best, bestRaw, count, calls);
+    }
+
+    /// <summary>The same meshes and placements drawn the plain raylib way: one DrawMesh per primitive.</summary>
+    private sealed class RawScene : IDisposable
+    {
+        private readonly Dictionary<MeshKey, Mesh> _meshes = new();
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> _items = new();
+        private readonly Shader _shader;
+        private RlMaterial _material;
+        private readonly Camera3D _camera;
+
+        public RawScene(Engine engine, FreeLookCamera cam)
+        {
+            var flip = Matrix4x4.CreateScale(1, 1, -1);
+            foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+            {
+                var key = r.mesh!.Key;
+                if (!_meshes.TryGetValue(key, out var mesh)) _meshes[key] = mesh = GpuMeshes.Upload(MeshBuilder.Build(key));
+                _items.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld * flip), SceneRenderer.ToRl(r.Material.color)));
+            }
+            _shader = Raylib.LoadShaderFromMemory(RawVertex, LitShader.Fragment);
+            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDir"), Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(1000f, 2000f), ShaderUniformDataType.Vec2);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _camera = SceneRenderer.ToGl(cam.Transform.Position, cam.Transform.Rotation, 55f);
+        }
+
+        /// <summary>Draws that many frames; returns milliseconds per frame.</summary>
+        public double Frames(int n)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int f = 0; f < n; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
+                Raylib.BeginMode3D(_camera);
+                foreach (var (mesh, model, color) in _items)
+                {
+                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    Raylib.DrawMesh(mesh, _material, model);
+                }
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            }
+            return sw.Elapsed.TotalMilliseconds / n;
+        }
+
+        public void Dispose()
+        {
+            _material.Shader = default;
+            Raylib.UnloadShader(_shader);
+            foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        }
+    }
+}

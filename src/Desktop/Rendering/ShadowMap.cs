@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Groundwork.Desktop.Rendering;
+
+/// <summary>
+/// The sun's depth map over the area in front of the camera: opaque batches are drawn once more
+/// from the sun into a depth texture, which the lit shader reads to darken what lies behind.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly uint _fbo;
+    private Matrix4x4 _savedProjection, _savedModelView;
+
+    public ShadowMap()
+    {
+        _fbo = Rlgl.LoadFramebuffer();
+        DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Ready = _fbo != 0 && DepthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
+        Shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+    }
+
+    public bool Ready { get; }
+    public uint DepthTexture { get; }
+    public Shader Shader;
+
+    /// <summary>Light view and projection in GL's frame, column-vector form (what the shader multiplies by).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    public Texture2D Texture => new() { Id = DepthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    /// <summary>Starts drawing depth from the sun over a square of <paramref name="extent"/> metres around <paramref name="focusGl"/>.</summary>
+    public void Begin(Vector3 focusGl, Vector3 sunDirGl, float extent)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+        const float distance = 120f;
+        var dir = Vector3.Normalize(sunDirGl);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(focusGl - dir * distance, focusGl, up));
+        float e = extent, n = 1f, f = distance * 2f;
+        var proj = new Matrix4x4(
+            1f / e, 0, 0, 0,
+            0, 1f / e, 0, 0,
+            0, 0, -2f / (f - n), -(f + n) / (f - n),
+            0, 0, 0, 1);
+        LightViewProjection = proj * view;
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        // Outside 3D mode raylib leaves the depth test off, and GL writes no depth without it.
+        Rlgl.EnableDepthTest();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    public void End(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Rlgl.UnloadTexture(DepthTexture);
+        Rlgl.UnloadFramebuffer(_fbo);
+    }
+}
