@@ -74,6 +74,8 @@ public sealed class VehicleController : Component
     private float _throttle, _steerTarget, _steer;
     private int _grounded;
     private int _mountRevision = -1;
+    private bool _settled;
+    private int _steps;
     private float _restSeconds;
 
     /// <summary>Speed over the ground, km/h.</summary>
@@ -113,6 +115,8 @@ public sealed class VehicleController : Component
         if (_body?.Jitter is not { } jb || _world is null || _body.isKinematic) return;
         // The mounts follow the colliders (a machine built in code gets its sizes after it wakes).
         if (_mountRevision != _body.ShapeRevision) FindMounts();
+        // The second step: colliders given their sizes in code get their real shapes after the first.
+        if (!_settled && ++_steps >= 2) Settle(jb);
         // A parked machine may sleep; only the driver's input wakes it.
         bool driven = _throttle != 0f || _steerTarget != 0f;
         if (!jb.IsActive && !driven) return;
@@ -215,6 +219,35 @@ public sealed class VehicleController : Component
     private static float TowardZero(float value, float by) => value > 0f ? -MathF.Min(value, by) : MathF.Min(-value, by);
 
     /// <summary>Wheel mounts from the field, or the four corners under the body's solid colliders.</summary>
+    /// <summary>
+    /// A machine placed with its wheels in the ground would be flung up by its springs: on its first
+    /// step it is lifted onto them at rest height instead.
+    /// </summary>
+    private void Settle(Jitter2.Dynamics.RigidBody jb)
+    {
+        _settled = true;
+        var rot = jb.Orientation.ToN();
+        var pos = jb.Position.ToN();
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        float rest = wheelRadius + 0.5f * suspensionTravel;
+        float sum = 0f;
+        int hits = 0;
+        foreach (var m in _mounts)
+        {
+            var at = pos + Vector3.Transform(m, rot);
+            // Look from a little above the mount, so a wheel sunk into the ground still finds it.
+            if (!_world!.Raycast(at + up * rest, -up, out var hit, 2f * rest + suspensionTravel, ignore: _body)) continue;
+            sum += hit.distance - rest;
+            hits++;
+        }
+        if (hits == 0) return;
+        float lift = rest - sum / hits;
+        if (lift <= 0.01f) return;
+        jb.Position = (pos + up * lift).ToJ();
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+    }
+
     private void FindMounts()
     {
         _mountRevision = _body!.ShapeRevision;
