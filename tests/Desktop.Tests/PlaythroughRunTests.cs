@@ -29,6 +29,16 @@ public sealed class PlaythroughRunTests : IDisposable
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
     }
 
+    [Fact]
+    public void Level_option_enters_the_level_through_the_loading_screen()
+    {
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", "8", "--seconds", "12", "--data-dir", _data }, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, stderr);
+        // Level 8's counter counts its slabs half a second after GamePlay starts.
+        Assert.Contains("Total Objects: 4", stdout);
+        Assert.Contains("\"level\": 8", File.ReadAllText(Path.Combine(_data, "settings.json")));
+    }
+
     /// <summary>A first line "# run: --level 8" gives the options the playthrough starts with.</summary>
     private static IEnumerable<string> StartOptions(string file)
     {
