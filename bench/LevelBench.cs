@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Groundwork.Desktop;
+using Groundwork.Game.Flow;
+using Groundwork.Platform;
+using Groundwork.Platform.Content;
+using YamlDotNet.RepresentationModel;
+
+namespace Groundwork.Bench;
+
+/// <summary>
+/// The GamePlay scene as the game loads and runs it: reading and building it from its YAML files
+/// (beside a raw YamlDotNet parse of every content file), and a headless frame with level 8 running.
+/// </summary>
+public sealed class LevelBench : IBenchmark
+{
+    public string Name => "level";
+
+    public void Run(BenchReport report)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Directory.GetFiles(content, "*.yaml", SearchOption.AllDirectories);
+
+        double best = double.MaxValue, bestRaw = double.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            var loader = new ContentLoader(content, Host.GameAssemblies());
+            loader.Prepare("GamePlay");
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+
+            sw.Restart();
+            foreach (var f in files) new YamlStream().Load(new StringReader(File.ReadAllText(f)));
+            bestRaw = Math.Min(bestRaw, sw.Elapsed.TotalMilliseconds);
+        }
+        report.Figure("level_load_gameplay", best, "ms", bestRaw);
+
+        var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        using (var engine = new Engine(new EngineOptions { DataDir = data }))
+        {
+            var loader = new ContentLoader(content, Host.GameAssemblies()) { Engine = engine };
+            engine.Scenes.Source = loader;
+            Preferences.Instance.Level = 8;
+            engine.Scenes.LoadSceneNow("GamePlay");
+            engine.Advance(5);
+            const int frames = 600;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) engine.Frame();
+            double perFrame = sw.Elapsed.TotalMilliseconds / frames;
+            report.Figure("level08_headless_frame", perFrame, "ms/frame");
+            report.Figure("level08_realtime", 1000.0 / 60.0 / perFrame, "x real time");
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+}
