@@ -4,7 +4,7 @@ using Groundwork.Platform.Scenes;
 namespace Groundwork.Game.Tests;
 
 /// <summary>A fresh game for one test, with its own data dir, stepped headless on the fixed frame.</summary>
-public sealed class GameSim : IDisposable
+public class GameSim : IDisposable
 {
     public GameSim()
     {
@@ -16,10 +16,11 @@ public sealed class GameSim : IDisposable
     public Engine Engine { get; }
     public string DataDir { get; }
 
-    public SceneObject Add(string name, SceneObject? parent = null, bool active = true)
+    public SceneObject Add(string name, SceneObject? parent = null, bool active = true, string? tag = null)
     {
         var o = SceneObject.CreateDetached(name);
         if (!active) o.SetActive(false);
+        if (tag is not null) o.Tag = tag;
         return Engine.Add(o, parent?.Transform);
     }
 
@@ -32,11 +33,19 @@ public sealed class GameSim : IDisposable
         for (int i = 0; i < n; i++) Engine.Frame();
     }
 
+    /// <summary>Runs frames until exactly <paramref name="n"/> more physics steps have run.</summary>
+    public void FixedSteps(int n)
+    {
+        long target = Engine.Clock.FixedStepCount + n;
+        while (Engine.Clock.FixedStepCount < target) Engine.Frame();
+    }
+
     public int Count(string line) => Engine.Log.Lines.Count(l => l == line);
 
     public void Dispose()
     {
         Engine.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

@@ -13,13 +13,10 @@ namespace Groundwork.Game.Tests.Machines;
 /// A fresh game at a chosen level with the scene-wide parts machines report to (screen, briefing,
 /// counter), for fixture scenes built in code and stepped on the fixed frame.
 /// </summary>
-public sealed class MachineSim : IDisposable
+public sealed class MachineSim : GameSim
 {
     public MachineSim(int level)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "gw-machines-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Engine = new Engine(new EngineOptions { DataDir = DataDir });
         Preferences.Instance.Level = level;
         Screen = Add<GameManager>("GameManager");
         // The flash has no clip here, so each flash leaves one line in the log to count.
@@ -43,20 +40,10 @@ public sealed class MachineSim : IDisposable
 
     public void HideBriefing() => Briefing.missionPanel!.SetActive(false);
 
-    public Engine Engine { get; }
-    public string DataDir { get; }
     public GameManager Screen { get; }
     public MissionAI Briefing { get; }
     public string Story => Briefing.txtStory!.text;
     public float Time => Engine.Clock.Time;
-
-    public SceneObject Add(string name, SceneObject? parent = null, bool active = true, string? tag = null)
-    {
-        var o = SceneObject.CreateDetached(name);
-        if (!active) o.SetActive(false);
-        if (tag is not null) o.Tag = tag;
-        return Engine.Add(o, parent?.Transform);
-    }
 
     public SceneObject At(string name, Vector3 position, SceneObject? parent = null, bool active = true, string? tag = null)
     {
@@ -64,8 +51,6 @@ public sealed class MachineSim : IDisposable
         o.Transform.Position = position;
         return o;
     }
-
-    public T Add<T>(string name, SceneObject? parent = null) where T : Component, new() => Add(name, parent).AddComponent<T>();
 
     /// <summary>A machine root with a driving switch and a kinematic body (it stays where a test puts it).</summary>
     public SceneObject Machine(string name, bool driven = true, SceneObject? parent = null)
@@ -107,27 +92,5 @@ public sealed class MachineSim : IDisposable
         return (Collision)Activator.CreateInstance(typeof(Collision),
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, null,
             new object[] { collider, Vector3.Zero }, null)!;
-    }
-
-    public void Advance(double seconds) => Engine.Advance(seconds);
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Engine.Frame();
-    }
-
-    /// <summary>Runs frames until exactly <paramref name="n"/> more physics steps have run.</summary>
-    public void FixedSteps(int n)
-    {
-        long target = Engine.Clock.FixedStepCount + n;
-        while (Engine.Clock.FixedStepCount < target) Engine.Frame();
-    }
-
-    public int Count(string line) => Engine.Log.Lines.Count(l => l == line);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }
