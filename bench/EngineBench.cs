@@ -55,5 +55,18 @@ public sealed class EngineBench : IBenchmark
         for (int f = 0; f < Frames; f++) engine.Frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Figure("engine_alloc_per_frame", (double)bytes / Frames, "bytes/frame");
+
+        // Game code looks machines up by type and name at the moment of each call.
+        const int lookups = 1000;
+        engine.FindObjectOfType<Ticker>();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < lookups; i++)
+        {
+            engine.FindObjectOfType<EngineBench>();
+            engine.Find("Ticker1999");
+        }
+        report.Figure("engine_lookup_2000_objects", watch.Elapsed.TotalMilliseconds * 1000.0 / lookups, "us/lookup pair");
+        report.Figure("engine_alloc_per_lookup", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / lookups, "bytes/lookup pair");
     }
 }

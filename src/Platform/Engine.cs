@@ -264,10 +264,14 @@ public sealed class Engine : IDisposable
 
     // ---- look-ups at the moment of the call ----
 
-    private IEnumerable<Scene> LoadedScenes()
+    private readonly Scene[] _loaded = new Scene[2];
+
+    /// <summary>The active scene, then the persistent objects (reused, so look-ups allocate nothing).</summary>
+    private Scene[] LoadedScenes()
     {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.PersistentScene;
+        _loaded[0] = Scenes.ActiveScene;
+        _loaded[1] = Scenes.PersistentScene;
+        return _loaded;
     }
 
     /// <summary>The first active object of that name; a name with "/" is a path from a root.</summary>
@@ -282,9 +286,10 @@ public sealed class Engine : IDisposable
                 if (found is not null) return found;
                 continue;
             }
-            foreach (var root in scene.Roots)
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindByName(root, name);
+                var found = FindByName(roots[i], name);
                 if (found is not null) return found;
             }
         }
@@ -314,11 +319,14 @@ public sealed class Engine : IDisposable
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var scene in LoadedScenes())
-            foreach (var root in scene.Roots)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FirstWithTag(root, tag);
+                var found = FirstWithTag(roots[i], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -326,9 +334,10 @@ public sealed class Engine : IDisposable
     {
         if (!obj.IsLive) return null;
         if (obj.Tag == tag) return obj;
-        foreach (var c in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FirstWithTag(c.SceneObject, tag);
+            var found = FirstWithTag(children[i].SceneObject, tag);
             if (found is not null) return found;
         }
         return null;
@@ -339,7 +348,10 @@ public sealed class Engine : IDisposable
     {
         var list = new List<SceneObject>();
         foreach (var scene in LoadedScenes())
-            foreach (var root in scene.Roots) CollectTag(root, tag, list);
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, list);
+        }
         return list;
     }
 
@@ -347,18 +359,22 @@ public sealed class Engine : IDisposable
     {
         if (!obj.IsLive) return;
         if (obj.Tag == tag) list.Add(obj);
-        foreach (var c in obj.Transform.Children) CollectTag(c.SceneObject, tag, list);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, list);
     }
 
     /// <summary>The first component of that type on an active object.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var scene in LoadedScenes())
-            foreach (var root in scene.Roots)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FirstOfType<T>(root);
+                var found = FirstOfType<T>(roots[i]);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -367,9 +383,10 @@ public sealed class Engine : IDisposable
         if (!obj.IsLive) return null;
         var own = obj.GetComponent<T>();
         if (own is not null) return own;
-        foreach (var c in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FirstOfType<T>(c.SceneObject);
+            var found = FirstOfType<T>(children[i].SceneObject);
             if (found is not null) return found;
         }
         return null;
