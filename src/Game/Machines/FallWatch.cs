@@ -8,14 +8,12 @@ namespace Groundwork.Game.Machines;
 /// </summary>
 public sealed class FallWatch : Component
 {
-    public const float FallenY = -114.59f;
-
     /// <summary>The machines watched.</summary>
     public SceneObject[] machines = Array.Empty<SceneObject>();
 
     protected override void FixedUpdate()
     {
         foreach (var m in machines)
-            if (m.ActiveInHierarchy && m.Transform.Position.Y <= FallenY) Site.GameOver(Engine);
+            if (m.ActiveInHierarchy && Site.HasFallen(m.Transform)) Site.GameOver(Engine);
     }
 }

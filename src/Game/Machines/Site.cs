@@ -17,6 +17,11 @@ public static class Site
     /// <summary>The level the player is playing, read at each decision.</summary>
     public static int Level => Preferences.Instance.Level;
 
+    /// <summary>A machine at this world Y or lower has fallen off the site.</summary>
+    public const float FallenY = -114.59f;
+
+    public static bool HasFallen(Transform machine) => machine.Position.Y <= FallenY;
+
     public static void LevelComplete(Engine engine) => engine.FindObjectOfType<GameManager>()?.LevelComplete();
 
     public static void GameOver(Engine engine) => engine.FindObjectOfType<GameManager>()?.GameOver();

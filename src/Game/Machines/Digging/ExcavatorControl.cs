@@ -26,7 +26,6 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     public const string MixerStory = "Drop salt into mixture";
     public const string NextSaltStory = "Pick another piece of salt";
     public const string TruckStory = "Take stones to desert";
-    public const float FallY = -114.59f;
 
     // Degrees per physics step.
     public const float BodyStep = 0.8f;
@@ -88,7 +87,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
 
     protected override void FixedUpdate()
     {
-        if (Transform.Position.Y <= FallY) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
 
         if (body is not null) JointStepper.Step(body, StateBody, JointAxis.Y, BodyStep, minBody, maxBody, ref angle);
         if (lBow is not null) JointStepper.Step(lBow, StateLBow, JointAxis.X, BoomStep, minLBow, maxLBow, ref angle);

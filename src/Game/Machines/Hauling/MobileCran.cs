@@ -22,7 +22,6 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     public const float RopeShortest = 0.1f;
     public const float RopeLongest = 1.033676f;
     public const float RopeStart = 0.3766888f;
-    public const float FallenY = -114.59f;
     public const float HoldSeconds = 2f;
     public const int MagnetLevel = 3;
     public const string KillZone = "Destroyer";
@@ -101,7 +100,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     protected override void FixedUpdate()
     {
-        if (Transform.Position.Y <= FallenY) Engine.FindObjectOfType<GameManager>()?.GameOver();
+        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
 
         rope.Transform.Position = position.Position;
         hookParent.Transform.Position = hookPosition.Position;
