@@ -20,11 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _active = new();
-    private readonly List<Batch> _previous = new();
-    private readonly Stack<Batch> _spare = new();
-    private readonly Batch _particles = new();
+    private readonly BatchSet<BatchKey> _opaque = new();
+    private readonly BatchSet<MeshKey> _casters = new();
+    private readonly Batch<BatchKey> _particles = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private Shader _shader;
@@ -122,14 +120,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetUniforms(queue, glCam.Position);
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
-        Gather(queue, camPos);
-        DrawShadows(queue, camPos, camRot, screen);
+        bool shadows = AimShadows(queue, camPos, camRot);
+        // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
+        float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
+        Gather(queue, camPos, pixelsPerMetre, shadows);
+        if (shadows) DrawShadows();
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
-        for (int i = 0; i < _active.Count; i++)
+        var opaque = _opaque.Active;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            var b = _active[i];
+            var b = opaque[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
         DrawParticles(queue);
@@ -138,29 +140,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws the opaque batches' depth from the sun over the ground in front of the camera.</summary>
-    private void DrawShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, Vector2 screen)
+    /// <summary>Aims the sun's depth map over the ground in front of the camera; false when no shadows are drawn.</summary>
+    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot)
     {
         float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
         Raylib.SetShaderValue(_shader, _locShadowStrength, strength, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        if (strength <= 0f || _shadows is null) return;
+        if (strength <= 0f || _shadows is null) return false;
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         fwd.Y = 0;
         fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
         var focus = new Vector3(camPos.X, 0, camPos.Z) + fwd * ShadowReach * 0.6f;
         var sun = queue.Sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : queue.Sun.Transform.Forward;
-        _shadows.Begin(Flip(focus), Flip(sun), ShadowReach);
-        for (int i = 0; i < _active.Count; i++)
+        _shadows.View.Aim(Flip(focus), Flip(sun), ShadowReach);
+        return true;
+    }
+
+    /// <summary>Draws the casters' depth from the sun, one instanced draw per mesh.</summary>
+    private void DrawShadows()
+    {
+        _shadows!.Begin();
+        var casters = _casters.Active;
+        for (int i = 0; i < casters.Count; i++)
         {
-            var b = _active[i];
-            // A flat plane has nothing above it to shade, and is the costliest thing to fill.
-            if (b.Key.Mesh.Kind == MeshKind.Plane) continue;
-            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(_meshes.Get(b.Key.Mesh), _depthMaterial, p, b.Count);
+            var b = casters[i];
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(_meshes.Get(b.Key), _depthMaterial, p, b.Count);
             DrawCalls++;
         }
         _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.LightViewProjection);
+        Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.View.ViewProjection);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Texture;
     }
 
@@ -184,49 +192,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    private void Gather(RenderQueue queue, Vector3 camPos)
+    private void Gather(RenderQueue queue, Vector3 camPos, float pixelsPerMetre, bool shadows)
     {
-        // Last frame's batches are reused; a key that is gone (a material colour or offset that
-        // changed) hands its batch back for the next new key, so scrolling textures allocate nothing.
-        _previous.Clear();
-        _previous.AddRange(_active);
-        foreach (var b in _active) b.Count = 0;
-        _active.Clear();
+        _opaque.Begin();
+        _casters.Begin();
         _transparent.Clear();
         var list = queue.Renderers;
         Culled = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!_frustum.Sees(r))
-            {
-                Culled++;
-                continue;
-            }
+            var world = r.Transform.LocalToWorld;
+            var shape = r.mesh!.Key;
+            ViewFrustum.Bounds(world, shape, out var centre, out float radius);
             var m = r.material;
-            if (m is not null && m.IsTransparent)
+            bool transparent = m is not null && m.IsTransparent;
+            bool seen = _frustum.TouchesSphere(centre, radius);
+            // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
+            bool casts = shadows && !transparent && shape.Kind != MeshKind.Plane && _shadows!.View.Covers(Flip(centre), radius);
+            if (!seen) Culled++;
+            if (!seen && !casts) continue;
+            if (transparent)
             {
-                if (m.color.A <= 0.001f) continue;
+                if (m!.color.A <= 0.001f) continue;
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
                 continue;
             }
-            var key = Key(r, m, out var size);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
-                batch.Key = key;
-                batch.Count = 0;
-                _batches[key] = batch;
-            }
-            if (batch.Count == 0) _active.Add(batch);
-            batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ));
+            float distance = MathF.Max(Vector3.Distance(centre, camPos) - radius, 0.01f);
+            var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, out var size);
+            var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
+            if (seen) _opaque.Add(key, instance);
+            if (casts) _casters.Add(key.Mesh, instance);
         }
-        foreach (var b in _previous)
-        {
-            if (b.Count > 0) continue;
-            _batches.Remove(b.Key);
-            _spare.Push(b);
-        }
+        _opaque.End();
+        _casters.End();
         SortFarthestFirst();
     }
 
@@ -245,9 +244,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static BatchKey Key(MeshRenderer r, Platform.Rendering.Material? m, out Vector3 size)
+    private static BatchKey Key(MeshKey shape, Platform.Rendering.Material? m, out Vector3 size)
     {
-        var mesh = UnitOf(r.mesh!.Key, out size);
+        var mesh = UnitOf(shape, out size);
         return m is null
             ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
             : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
@@ -288,7 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
-            var key = Key(r, r.material, out var size);
+            var key = Key(r.mesh!.Key, r.material, out var size);
             _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ);
             DrawBatch(key, _one, 1);
         }

@@ -43,35 +43,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     public uint DepthTexture { get; }
     public Shader Shader;
 
-    /// <summary>Light view and projection in GL's frame, column-vector form (what the shader multiplies by).</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
-
     public Texture2D Texture => new() { Id = DepthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
-    /// <summary>Starts drawing depth from the sun over a square of <paramref name="extent"/> metres around <paramref name="focusGl"/>.</summary>
-    public void Begin(Vector3 focusGl, Vector3 sunDirGl, float extent)
+    /// <summary>Where the map looks from and what it covers, as last aimed.</summary>
+    public readonly SunView View = new();
+
+    /// <summary>Starts drawing depth into the map as last aimed.</summary>
+    public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
-        const float distance = 120f;
-        var dir = Vector3.Normalize(sunDirGl);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(focusGl - dir * distance, focusGl, up));
-        float e = extent, n = 1f, f = distance * 2f;
-        var proj = new Matrix4x4(
-            1f / e, 0, 0, 0,
-            0, 1f / e, 0, 0,
-            0, 0, -2f / (f - n), -(f + n) / (f - n),
-            0, 0, 0, 1);
-        LightViewProjection = proj * view;
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         // Outside 3D mode raylib leaves the depth test off, and GL writes no depth without it.
         Rlgl.EnableDepthTest();
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(View.Projection);
+        Rlgl.SetMatrixModelView(View.View);
     }
 
     public void End(int screenWidth, int screenHeight)

@@ -33,10 +33,17 @@ public sealed class ViewFrustum
     /// <summary>Whether any part of the renderer's mesh can be in view (a bounding sphere test).</summary>
     public bool Sees(MeshRenderer r)
     {
-        var world = r.Transform.LocalToWorld;
+        Bounds(r.Transform.LocalToWorld, r.mesh!.Key, out var centre, out float radius);
+        return TouchesSphere(centre, radius);
+    }
+
+    /// <summary>The world sphere around a mesh placed by <paramref name="world"/>.</summary>
+    public static void Bounds(in Matrix4x4 world, MeshKey key, out Vector3 centre, out float radius)
+    {
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return TouchesSphere(world.Translation, BoundingRadius(r.mesh!.Key) * scale);
+        centre = world.Translation;
+        radius = BoundingRadius(key) * scale;
     }
 
     /// <summary>A radius around the origin that holds the whole shape.</summary>
