@@ -22,7 +22,7 @@ public sealed unsafe class RenderBench : IBenchmark
 {
     private const int Warmup = 30;
     private const int Frames = 120;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public string Name => "render";
 
@@ -67,12 +67,12 @@ public sealed unsafe class RenderBench : IBenchmark
             foreach (int target in new[] { 300, 1000 })
             foreach (bool shadows in new[] { true, false })
             {
-                var (ms, raw, count, calls) = Measure(contentDir, target, shadows);
+                var (ms, raw, count, calls, rawTriangles) = Measure(contentDir, target, shadows);
                 var suffix = shadows ? "" : "_no_shadows";
                 report.Figure($"render_frame_{target}_primitives{suffix}", ms, "ms/frame", raw);
                 report.Figure($"render_fps_{target}_primitives{suffix}", 1000.0 / ms, "fps");
                 if (shadows) report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
-                Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls at {raw:0.###} ms/frame)");
+                Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls, {rawTriangles} triangles, at {raw:0.###} ms/frame)");
             }
         }
         finally
@@ -81,7 +81,7 @@ public sealed unsafe class RenderBench : IBenchmark
         }
     }
 
-    private static (double Ms, double Raw, int Count, string Calls) Measure(string contentDir, int target, bool shadows)
+    private static (double Ms, double Raw, int Count, string Calls, int RawTriangles) Measure(string contentDir, int target, bool shadows)
     {
         using var engine = new Engine();
         var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
@@ -134,9 +134,9 @@ public sealed unsafe class RenderBench : IBenchmark
         for (int i = 0; i < 60; i++) engine.Frame();
         Alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         int count = engine.FindObjectsOfType<MeshRenderer>().Count;
-        var calls = $"{renderer.DrawCalls} draws, {renderer.Culled} culled";
+        var calls = $"{renderer.DrawCalls} draws, {renderer.Triangles} triangles with fewer segments for far round shapes, {renderer.Culled} culled";
         renderer.Dispose();
-        return (best, bestRaw, count, calls);
+        return (best, bestRaw, count, calls, raw.Triangles);
     }
 
     /// <summary>The same meshes and placements drawn the plain raylib way: one DrawMesh per primitive.</summary>
@@ -148,6 +148,8 @@ public sealed unsafe class RenderBench : IBenchmark
         private RlMaterial _material;
         private readonly Camera3D _camera;
 
+        public int Triangles { get; }
+
         public RawScene(Engine engine, FreeLookCamera cam)
         {
             var flip = Matrix4x4.CreateScale(1, 1, -1);
@@ -156,6 +158,7 @@ public sealed unsafe class RenderBench : IBenchmark
                 var key = r.mesh!.Key;
                 if (!_meshes.TryGetValue(key, out var mesh)) _meshes[key] = mesh = GpuMeshes.Upload(MeshBuilder.Build(key));
                 _items.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld * flip), SceneRenderer.ToRl(r.Material.color)));
+                Triangles += mesh.TriangleCount;
             }
             _shader = Raylib.LoadShaderFromMemory(RawVertex, LitShader.Fragment);
             _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");

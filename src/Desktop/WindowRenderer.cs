@@ -44,6 +44,8 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 
     public int DrawCalls => _scene.DrawCalls;
 
+    public int Triangles => _scene.Triangles;
+
     public int Culled => _scene.Culled;
 
     public void Render()

@@ -71,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent to GL this frame, shadow pass included.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Renderers left out this frame because they lie outside the view.</summary>
     public int Culled { get; private set; }
 
@@ -96,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderQueue queue, Vector2 screen)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var sky = queue.Sky;
         var skyColor = sky?.color ?? new PColor(0.55f, 0.72f, 0.9f);
         Raylib.ClearBackground(ToRl(skyColor));
@@ -164,8 +168,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < casters.Count; i++)
         {
             var b = casters[i];
-            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(_meshes.Get(b.Key), _depthMaterial, p, b.Count);
+            var mesh = _meshes.Get(b.Key);
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(mesh, _depthMaterial, p, b.Count);
             DrawCalls++;
+            Triangles += mesh.TriangleCount * b.Count;
         }
         _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.View.ViewProjection);
@@ -333,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locEmission, key.Emission, ShaderUniformDataType.Float);
         fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
         DrawCalls++;
+        Triangles += mesh.TriangleCount * count;
     }
 
     private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
