@@ -39,11 +39,9 @@ public sealed unsafe class RenderBench : IBenchmark
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragWorld;
-        out vec3 fragLight;
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragLight = vec3(0.0);
             fragNormal = mat3(matNormal) * vertexNormal;
             fragUv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);

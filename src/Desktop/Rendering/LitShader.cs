@@ -16,17 +16,13 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
-        uniform mat4 lightVP;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragWorld;
-        out vec3 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            // The sun's projection is orthographic, so its position interpolates exactly per pixel.
-            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
             // The cofactor matrix is the inverse transpose up to the determinant, whose sign the Z flip turns.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -41,7 +37,6 @@ internal static class LitShader
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec3 fragWorld;
-        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -52,6 +47,7 @@ internal static class LitShader
         uniform vec2 fogRange;
         uniform float emission;
         uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
         uniform float shadowStrength;
         out vec4 finalColor;
         void main()
@@ -62,7 +58,8 @@ internal static class LitShader
             float direct = max(dot(n, -sunDir), 0.0);
             if (shadowStrength > 0.0 && direct > 0.0)
             {
-                vec3 p = fragLight;
+                vec4 ls = lightVP * vec4(fragWorld, 1.0);
+                vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = 0.0008 + 0.002 * (1.0 - direct);
