@@ -62,6 +62,8 @@ public sealed unsafe class RenderBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
+            // The floor every frame pays here: clearing and presenting the window, with nothing drawn.
+            report.Figure("render_empty_frame", EmptyFrame(), "ms/frame");
             foreach (int target in new[] { 300, 1000 })
             foreach (bool shadows in new[] { true, false })
             {
@@ -77,6 +79,23 @@ public sealed unsafe class RenderBench : IBenchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static double EmptyFrame()
+    {
+        double best = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
+                Raylib.EndDrawing();
+            }
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+        }
+        return best;
     }
 
     private static (double Ms, double Raw, int Count, string Calls, int RawTriangles) Measure(string contentDir, int target, bool shadows)
