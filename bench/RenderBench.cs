@@ -74,10 +74,45 @@ public sealed unsafe class RenderBench : IBenchmark
                 if (shadows) report.Figure($"render_alloc_per_frame_{target}_primitives", Alloc, "bytes/frame");
                 Console.WriteLine($"  ({count} primitives, {calls}; raw: {count} DrawMesh calls, {rawTriangles} triangles, at {raw:0.###} ms/frame)");
             }
+            var (level, levelCalls) = Level8(contentDir);
+            report.Figure("render_level08_frame", level, "ms/frame");
+            report.Figure("render_level08_fps", 1000.0 / level, "fps");
+            Console.WriteLine($"  (level 8 as the game runs it: simulation, scene and UI; {levelCalls})");
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Level 8 as played: the whole frame, simulation included, drawn in the window.</summary>
+    private static (double Ms, string Calls) Level8(string contentDir)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataDir = data });
+            var loader = new ContentLoader(contentDir, Host.GameAssemblies()) { Engine = engine };
+            engine.Scenes.Source = loader;
+            Preferences.Instance.Level = 8;
+            engine.Scenes.LoadSceneNow("GamePlay");
+            var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+            engine.AddSystem(renderer);
+            for (int i = 0; i < Warmup; i++) engine.Frame();
+            double best = double.MaxValue;
+            for (int round = 0; round < Rounds; round++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < Frames; i++) engine.Frame();
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+            }
+            var calls = $"{engine.FindObjectsOfType<MeshRenderer>().Count} renderers, {renderer.DrawCalls} draws, {renderer.Triangles} triangles";
+            renderer.Dispose();
+            return (best, calls);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
 
