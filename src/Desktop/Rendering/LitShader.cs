@@ -46,9 +46,11 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float emission;
+        #ifdef SHADOWS
         uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowStrength;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -56,6 +58,7 @@ internal static class LitShader
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float direct = max(dot(n, -sunDir), 0.0);
+            #ifdef SHADOWS
             if (shadowStrength > 0.0 && direct > 0.0)
             {
                 vec4 ls = lightVP * vec4(fragWorld, 1.0);
@@ -71,6 +74,7 @@ internal static class LitShader
                     direct *= 1.0 - s * 0.25 * shadowStrength;
                 }
             }
+            #endif
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base * (sky + sunColor * direct) + base * emission;

@@ -25,34 +25,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Batch<BatchKey> _particles = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
-    private Shader _shader;
+    private readonly LitProgram _lit = new(shadows: true);
+    private readonly LitProgram _plain = new(shadows: false);
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
     private readonly ShadowMap? _shadows;
-    private int _locLightVp, _locShadowStrength;
-    private int _locOffset, _locTiling, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locEmission;
+    private bool _shadowsOn;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locOffset = Raylib.GetShaderLocation(_shader, "uvOffset");
-        _locTiling = Raylib.GetShaderLocation(_shader, "uvScale");
-        _locSunDir = Raylib.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locLightVp = Raylib.GetShaderLocation(_shader, "lightVP");
-        _locShadowStrength = Raylib.GetShaderLocation(_shader, "shadowStrength");
-        // The material's second map is bound to texture unit 1 and its sampler set by raylib.
-        _shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(_shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _plain.Shader;
         if (shadows)
         {
             _shadows = new ShadowMap();
@@ -125,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetUniforms(queue, glCam.Position);
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         bool shadows = AimShadows(queue, camPos, camRot);
+        _shadowsOn = shadows;
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
         Gather(queue, camPos, pixelsPerMetre, shadows);
@@ -148,8 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot)
     {
         float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
-        Raylib.SetShaderValue(_shader, _locShadowStrength, strength, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _shadowStrength = strength;
         if (strength <= 0f || _shadows is null) return false;
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         fwd.Y = 0;
@@ -174,9 +158,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += mesh.TriangleCount * b.Count;
         }
         _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadows.View.ViewProjection);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Texture;
+        _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength);
     }
+
+    private float _shadowStrength;
 
     /// <summary>Half the width of the shadowed square, metres.</summary>
     private const float ShadowReach = 45f;
@@ -190,12 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = queue.Sky;
         var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
         var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
-        Raylib.SetShaderValue(_shader, _locSunDir, Vector3.Normalize(Flip(dir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSunColor, sunCol, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, glViewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, fogCol, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogRange, fog, ShaderUniformDataType.Vec2);
+        _lit.SetLight(Vector3.Normalize(Flip(dir)), sunCol, amb, glViewPos, fogCol, fog);
+        _plain.SetLight(Vector3.Normalize(Flip(dir)), sunCol, amb, glViewPos, fogCol, fog);
     }
 
     private void Gather(RenderQueue queue, Vector3 camPos, float pixelsPerMetre, bool shadows)
@@ -215,7 +196,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool transparent = m is not null && m.IsTransparent;
             bool seen = _frustum.TouchesSphere(centre, radius);
             // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
-            bool casts = shadows && !transparent && shape.Kind != MeshKind.Plane && _shadows!.View.Covers(Flip(centre), radius);
+            // Only what lies in the sun's box can be shaded, so only that is drawn with the shadow code.
+            bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
+            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)
@@ -225,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float distance = MathF.Max(Vector3.Distance(centre, camPos) - radius, 0.01f);
-            var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, out var size);
+            var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, inSunBox, out var size);
             var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             if (seen) _opaque.Add(key, instance);
             if (casts) _casters.Add(key.Mesh, instance);
@@ -250,12 +233,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static BatchKey Key(MeshKey shape, Platform.Rendering.Material? m, out Vector3 size)
+    private static BatchKey Key(MeshKey shape, Platform.Rendering.Material? m, bool shadowed, out Vector3 size)
     {
         var mesh = UnitOf(shape, out size);
         return m is null
-            ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f)
-            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission);
+            ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f, shadowed)
+            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed);
     }
 
     /// <summary>
@@ -293,8 +276,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
-            var key = Key(r.mesh!.Key, r.material, out var size);
-            _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * r.Transform.LocalToWorld * FlipZ);
+            var world = r.Transform.LocalToWorld;
+            ViewFrustum.Bounds(world, r.mesh!.Key, out var centre, out float radius);
+            var key = Key(r.mesh!.Key, r.material, _shadowsOn && _shadows!.View.Covers(Flip(centre), radius), out var size);
+            _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             DrawBatch(key, _one, 1);
         }
         Rlgl.EnableDepthMask();
@@ -308,7 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var src = sources[s];
             int n = src.ParticleCount;
             if (n == 0) continue;
-            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f);
+            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f, false);
             var batch = _particles;
             // Runs of one colour share a draw.
             PColor runColor = default;
@@ -334,9 +319,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = _meshes.Get(key.Mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(key.Color);
-        Raylib.SetShaderValue(_shader, _locOffset, key.Offset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locTiling, key.Tiling, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locEmission, key.Emission, ShaderUniformDataType.Float);
+        var program = key.Shadowed ? _lit : _plain;
+        _material.Shader = program.Shader;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = key.Shadowed ? _shadows!.Texture : default;
+        program.SetLook(key.Offset, key.Tiling, key.Emission);
         fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;
@@ -357,6 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _meshes.Dispose();
         _material.Shader = default;
-        Raylib.UnloadShader(_shader);
+        _lit.Dispose();
+        _plain.Dispose();
     }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Groundwork.Desktop.Rendering;
+
+/// <summary>
+/// One build of the lit shader and its uniform locations. Software GL runs both sides of a branch
+/// for every pixel, so what receives no shadow is drawn with a build that has no shadow code at all.
+/// </summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    public Shader Shader;
+    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength;
+
+    public LitProgram(bool shadows)
+    {
+        var fragment = shadows ? LitShader.Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n") : LitShader.Fragment;
+        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _offset = Raylib.GetShaderLocation(Shader, "uvOffset");
+        _tiling = Raylib.GetShaderLocation(Shader, "uvScale");
+        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        // The material's second map is bound to texture unit 1 and its sampler set by raylib.
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(Shader, "shadowMap");
+    }
+
+    public void SetLight(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetShadow(in Matrix4x4 lightViewProjection, float strength)
+    {
+        if (_lightVp >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
+        if (_shadowStrength >= 0) Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+    }
+
+    public void SetLook(Vector2 offset, Vector2 tiling, float emission)
+    {
+        Raylib.SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
