@@ -116,6 +116,8 @@ public sealed class WindowSmokeTests : IDisposable
             // Lit yellow machines: both bright and shaded yellow faces.
             Assert.True(Count(200, 220, 760, 460, c => c.R > 220 && c.G > 190 && c.B < 60) > 300, "no sunlit yellow");
             Assert.True(Count(200, 220, 760, 460, c => c.R is > 150 and < 215 && c.G is > 120 and < 185 && c.B < 60) > 100, "no shaded yellow");
+            // The excavator's shadow: darkened ground beside its tracks.
+            Assert.True(Count(735, 365, 785, 405, c => c.R is > 55 and < 105 && c.R > c.B + 12) > 100, "no shadow on the ground");
         }
         finally
         {
