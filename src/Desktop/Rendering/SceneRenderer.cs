@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly ShadowMap? _shadows;
     private bool _shadowsOn;
+    private float _shadowStrength;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
@@ -161,8 +162,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength);
     }
 
-    private float _shadowStrength;
-
     /// <summary>Half the width of the shadowed square, metres.</summary>
     private const float ShadowReach = 45f;
 
@@ -195,9 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.material;
             bool transparent = m is not null && m.IsTransparent;
             bool seen = _frustum.TouchesSphere(centre, radius);
-            // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
             // Only what lies in the sun's box can be shaded, so only that is drawn with the shadow code.
             bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
+            // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
             bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
