@@ -292,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var src = sources[s];
             int n = src.ParticleCount;
             if (n == 0) continue;
-            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f, false);
+            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f, _shadowsOn);
             var batch = _particles;
             // Runs of one colour share a draw.
             PColor runColor = default;
