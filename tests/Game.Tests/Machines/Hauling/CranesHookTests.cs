@@ -23,7 +23,7 @@ public class CranesHookTests
     private static void MoveHookTo(CranController crane, Vector3 world, CranesSim sim)
     {
         crane.hookPosition.Position = world;
-        sim.Steps(3);
+        sim.FixedSteps(3);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class CranesHookTests
         Assert.False(marker.IsDestroyed);
 
         crane.hookPosition.Position = HookAt;
-        sim.Steps(2);
+        sim.FixedSteps(2);
         var second = sim.Load("Second", HookAt + new Vector3(0, 1.2f, 0));
         sim.Advance(1);
         Assert.True(hook.isPick);

@@ -16,7 +16,7 @@ public class CranesMobileTests
         using var sim = new CranesSim();
         var crane = sim.MobileCrane();
         crane.StateLBow = 1;
-        sim.Steps(1000);
+        sim.FixedSteps(1000);
         Assert.Equal(MobileCran.BoomShortest + 1000 * 0.05f, crane.yAxis, 1);
         Assert.Equal(crane.yAxis, crane.cranRod.Transform.LocalScale.Y);
     }
@@ -31,7 +31,7 @@ public class CranesMobileTests
         crane.StateLBow = -1;
         crane.DownUpStat = rope;
         crane.StateBody = 1;
-        sim.Steps(10);
+        sim.FixedSteps(10);
         Assert.Equal(MobileCran.RopeStart, crane.yAxis1);
         Assert.Equal(MobileCran.BoomShortest, crane.yAxis);
         Assert.Equal(4f, JointStepper.SignedAngle(crane.body, JointAxis.Y), 3);   // the turn comes first
@@ -45,14 +45,14 @@ public class CranesMobileTests
         var tower = sim.TowerCrane();
         mobile.DownPointerDown();
         tower.DownPointerDown();
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(MobileCran.RopeStart + 0.01f, mobile.yAxis1, 5);
         Assert.Equal(0.95f, tower.yAxis, 5);
 
-        sim.Steps(100);
+        sim.FixedSteps(100);
         Assert.InRange(mobile.yAxis1, MobileCran.RopeLongest, MobileCran.RopeLongest + 0.011f);
         mobile.UpPointerDown();
-        sim.Steps(200);
+        sim.FixedSteps(200);
         Assert.InRange(mobile.yAxis1, 0.09f, 0.1f);
         Assert.Equal(mobile.yAxis1, mobile.rope.Transform.LocalScale.Y);
     }
@@ -80,7 +80,7 @@ public class CranesMobileTests
     {
         using var sim = new CranesSim(level);
         var crane = sim.MobileCrane();
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(hookShown, crane.hook.ActiveSelf);
         Assert.Equal(magnetShown, crane.magnet.ActiveSelf);
         Assert.InRange(crane.randomNumber, 0, 3);
@@ -97,11 +97,11 @@ public class CranesMobileTests
         using var sim = new CranesSim();
         var crane = sim.MobileCrane();
         crane.Transform.Position = new Vector3(0, y, 0);
-        sim.Steps(2);
+        sim.FixedSteps(2);
         Assert.Equal(over, sim.Screen.isOver);
         // Still down there, it reports again at the next step.
         sim.Screen.isOver = false;
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(over, sim.Screen.isOver);
         Assert.Equal(over ? 2 : 0, sim.Log.Count(l => l == GameManager.GameOverLine));
     }
@@ -122,15 +122,15 @@ public class CranesMobileTests
         }
         tower.Transform.Position = new Vector3(40, 0, 0);
         sim.Zone(zoneName, new Vector3(0, 0, 12), new Vector3(100, 4, 4));
-        sim.Steps(5);
+        sim.FixedSteps(5);
         Assert.False(sim.Screen.isOver);
 
         mobile.Transform.Position = new Vector3(0, 0, 10);
-        sim.Steps(5);
+        sim.FixedSteps(5);
         Assert.Equal(ends, sim.Screen.isOver);
         sim.Screen.isOver = false;
         tower.Transform.Position = new Vector3(40, 0, 10);
-        sim.Steps(5);
+        sim.FixedSteps(5);
         Assert.Equal(ends, sim.Screen.isOver);
     }
 
@@ -155,7 +155,7 @@ public class CranesMobileTests
         crane.extendPart1.Transform.LocalPosition = new Vector3(0, 0, z1);
         crane.extendPart2.Transform.LocalPosition = new Vector3(0, 0, z2);
         crane.StateExtexShrink = command;
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(expected1, crane.extendPart1.Transform.LocalPosition.Z, 4);
         Assert.Equal(expected2, crane.extendPart2.Transform.LocalPosition.Z, 4);
     }
@@ -168,7 +168,7 @@ public class CranesMobileTests
         crane.lBow.LocalEulerAngles = new Vector3(9.9f, 0, 0);
         crane.StateBody = -1;
         crane.StateLBow = 1;
-        sim.Steps(10);
+        sim.FixedSteps(10);
         Assert.Equal(-4f, JointStepper.SignedAngle(crane.body, JointAxis.Y), 3);
         Assert.Equal(10.2f, JointStepper.SignedAngle(crane.lBow, JointAxis.X), 3);   // one step past 10, then stops
         Assert.Equal(10.2f, crane.angle, 3);   // the boom is read last
@@ -185,13 +185,13 @@ public class CranesMobileTests
         var exhaust = sim.Add("Exhaust");
         exhaust.SetActive(false);
         crane.SilencerParticles = exhaust;
-        sim.Steps(3);
+        sim.FixedSteps(3);
         Assert.False(exhaust.ActiveSelf);
         sim.Engine.Input.Hold(VehicleController.ThrottleAxis, -1f);
-        sim.Steps(3);
+        sim.FixedSteps(3);
         Assert.True(exhaust.ActiveSelf);
         sim.Engine.Input.Release(VehicleController.ThrottleAxis);
-        sim.Steps(3);
+        sim.FixedSteps(3);
         Assert.False(exhaust.ActiveSelf);
     }
 
@@ -204,7 +204,7 @@ public class CranesMobileTests
         var crane = sim.MobileTowerCrane();
         crane.SceneObject.AddComponent<Body>().isKinematic = true;
         var vehicle = crane.SceneObject.AddComponent<VehicleController>();
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(drivable, vehicle.canControl);
     }
 }

@@ -70,7 +70,7 @@ public class CranesPlacingTests
         Assert.True(hook.isPick);
 
         crane.hookPosition.Position = PlacerAt + new Vector3(0, 0.5f, 0);
-        sim.Steps(3);
+        sim.FixedSteps(3);
         var first = site.Placers[0];
         Assert.False(site.Placer.ActiveSelf);
         Assert.Null(first.placingObjects[0].Transform.Parent);
@@ -110,7 +110,7 @@ public class CranesPlacingTests
         site.Placer.SetActive(false);
         site.Stages[0].SetActive(false);
         site.Stages[1].SetActive(true);
-        sim.Steps(1);
+        sim.FixedSteps(1);
 
         site.Placers[1].PlacingNow();
         sim.Advance(5);
@@ -129,7 +129,7 @@ public class CranesPlacingTests
     {
         using var sim = new CranesSim(level);
         var site = new Site(sim, stages: 2);
-        sim.Steps(1);
+        sim.FixedSteps(1);
         site.Placers[0].PlacingNow();
         sim.Advance(5);
         Assert.True(At(site.Placers[0].placingObjects[1], site.Placers[0].placingObjectsPositions[1]));
@@ -159,7 +159,7 @@ public class CranesPlacingTests
         placing.cranParent = newParent;
         site.Stages[0].SetActive(false);
         site.Stages[stage].SetActive(true);
-        sim.Steps(1);
+        sim.FixedSteps(1);
 
         placing.PlacingNow();
         sim.Advance(2.1 + 2.6);

@@ -11,41 +11,27 @@ namespace Groundwork.Game.Tests.Machines.Hauling;
 /// A fresh game for one crane test, on its own data dir, with small crane sites built in code and
 /// stepped headless, with a gameplay screen the cranes report to.
 /// </summary>
-public sealed class CranesSim : IDisposable
+public sealed class CranesSim : GameSim
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gw-cranes-" + Guid.NewGuid().ToString("N"));
-
     public CranesSim(int level = 1)
     {
-        Engine = new Engine(new EngineOptions { DataDir = _dataDir });
         Preferences.Instance.Level = level;
-        Flash = Add("Flash");
-        Flash.SetActive(false);
-        Screen = Add("GameManager").AddComponent<GameManager>();
+        Flash = Add("Flash", active: false);
+        Screen = Add<GameManager>("GameManager");
         Screen.fadScreen = Flash;
     }
 
-    public Engine Engine { get; }
     public GameManager Screen { get; }
 
     /// <summary>The gameplay screen's flash cover: shown while the screen blinks.</summary>
     public SceneObject Flash { get; }
     public IReadOnlyList<string> Log => Engine.Log.Lines;
 
-    public SceneObject Add(string name, SceneObject? parent = null, Vector3? local = null)
+    public SceneObject Add(string name, SceneObject? parent, Vector3 local)
     {
-        var o = Engine.Add(SceneObject.CreateDetached(name), parent?.Transform);
-        if (local is { } p) o.Transform.LocalPosition = p;
+        var o = Add(name, parent);
+        o.Transform.LocalPosition = local;
         return o;
-    }
-
-    public void Advance(double seconds) => Engine.Advance(seconds);
-
-    /// <summary>Runs frames until exactly <paramref name="steps"/> more physics steps have been taken.</summary>
-    public void Steps(int steps)
-    {
-        long until = Engine.Clock.FixedStepCount + steps;
-        while (Engine.Clock.FixedStepCount < until) Engine.Frame();
     }
 
     /// <summary>
@@ -161,11 +147,5 @@ public sealed class CranesSim : IDisposable
         c.size = size;
         c.isTrigger = true;
         return zone;
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 }

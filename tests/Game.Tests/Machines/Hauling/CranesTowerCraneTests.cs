@@ -21,7 +21,7 @@ public class CranesTowerCraneTests
         var crane = sim.TowerCrane(minTurn: min, maxTurn: max);
         crane.rotatPart.LocalEulerAngles = new Vector3(0, start, 0);
         crane.StateRotatPart = state;
-        sim.Steps(steps);
+        sim.FixedSteps(steps);
         Assert.Equal(expected, JointStepper.SignedAngle(crane.rotatPart, JointAxis.Y), 3);
     }
 
@@ -48,7 +48,7 @@ public class CranesTowerCraneTests
         var crane = sim.TowerCrane();
         crane.scrollPart.LocalPosition = new Vector3(0, 0, fromZ);
         crane.StateScroll = state;
-        sim.Steps(50);
+        sim.FixedSteps(50);
         Assert.Equal(expectedZ, crane.scrollPart.LocalPosition.Z, 1);
     }
 
@@ -64,7 +64,7 @@ public class CranesTowerCraneTests
         crane.scrollPart.LocalPosition = new Vector3(0, 0, stopZ);
         crane.StateScroll = stopZ < 10 ? -1 : 1;
         crane.DownUpStat = rope;
-        sim.Steps(10);
+        sim.FixedSteps(10);
         Assert.Equal(1f, crane.yAxis);
         Assert.Equal(1f, crane.rope.Transform.LocalScale.Y);
         Assert.Equal(stopZ, crane.scrollPart.LocalPosition.Z);
@@ -78,16 +78,16 @@ public class CranesTowerCraneTests
         crane.rope.Transform.LocalScale = new Vector3(0.2f, 3f, 0.2f);
 
         crane.DownPointerDown();
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(0.95f, crane.yAxis, 4);
         Assert.Equal(new Vector3(0.2f, crane.yAxis, 0.2f), crane.rope.Transform.LocalScale);
-        sim.Steps(100);
+        sim.FixedSteps(100);
         Assert.InRange(crane.yAxis, 0.05f, 0.1f);
         crane.DownPointerUp();
         Assert.Equal(0, crane.DownUpStat);
 
         crane.UpPointerDown();
-        sim.Steps(400);
+        sim.FixedSteps(400);
         Assert.InRange(crane.yAxis, 10.61559f, 10.67f);
         crane.UpPointerUp();
         Assert.Equal(0, crane.DownUpStat);
@@ -115,7 +115,7 @@ public class CranesTowerCraneTests
         var crane = sim.TowerCrane();
         crane.stopMove = true;
         crane.DownPointerDown();
-        sim.Steps(4);
+        sim.FixedSteps(4);
         Assert.Equal(0.8f, crane.yAxis, 4);
         Assert.True(crane.stopMove);
     }
@@ -127,8 +127,8 @@ public class CranesTowerCraneTests
         var crane = sim.TowerCrane();
         crane.StateRotatPart = 1;
         crane.StateScroll = 1;
-        sim.Steps(30);
-        sim.Steps(1);
+        sim.FixedSteps(30);
+        sim.FixedSteps(1);
         // Placed at the start of the step, before the trolley moved in it.
         var end = crane.hookPosition.Position;
         Assert.True(Vector3.Distance(end, crane.hook.Transform.Position) < 0.2f);
@@ -146,7 +146,7 @@ public class CranesTowerCraneTests
         var site = sim.Add("Site", null, new Vector3(3, 0, 0));
         var crane = sim.TowerCrane(site);
         crane.Transform.LocalPosition = new Vector3(1, 0, 0);
-        sim.Steps(1);
+        sim.FixedSteps(1);
         Assert.Equal(detached, crane.Transform.Parent is null);
         Assert.Equal(new Vector3(4, 0, 0), crane.Transform.Position);
     }
@@ -163,7 +163,7 @@ public class CranesTowerCraneTests
         sim.Add("Relay").AddComponent<RelayManager>().Crane = crane;
         sim.Engine.Input.Hold(RelayManager.CraneRotateAxis, axis);
         sim.Engine.Input.Hold(RelayManager.CraneScrollAxis, axis);
-        sim.Steps(10);
+        sim.FixedSteps(10);
         Assert.Equal(turned, JointStepper.SignedAngle(crane.rotatPart, JointAxis.Y), 3);
         Assert.Equal(trolleyZ, crane.scrollPart.LocalPosition.Z, 3);
     }
