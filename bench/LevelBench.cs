@@ -35,12 +35,8 @@ public sealed class LevelBench : IBenchmark
         report.Figure("level_load_gameplay", best, "ms", bestRaw);
 
         var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
-        using (var engine = new Engine(new EngineOptions { DataDir = data }))
+        using (var engine = StartLevel8(content, data))
         {
-            var loader = new ContentLoader(content, Host.GameAssemblies()) { Engine = engine };
-            engine.Scenes.Source = loader;
-            Preferences.Instance.Level = 8;
-            engine.Scenes.LoadSceneNow("GamePlay");
             engine.Advance(5);
             const int frames = 600;
             var sw = Stopwatch.StartNew();
@@ -50,5 +46,15 @@ public sealed class LevelBench : IBenchmark
             report.Figure("level08_realtime", 1000.0 / 60.0 / perFrame, "x real time");
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A game on its own data dir with the GamePlay scene loaded at level 8, as the menu starts it.</summary>
+    public static Engine StartLevel8(string content, string dataDir)
+    {
+        var engine = new Engine(new EngineOptions { DataDir = dataDir });
+        engine.Scenes.Source = new ContentLoader(content, Host.GameAssemblies()) { Engine = engine };
+        Preferences.Instance.Level = 8;
+        engine.Scenes.LoadSceneNow("GamePlay");
+        return engine;
     }
 }

@@ -91,21 +91,11 @@ public sealed unsafe class RenderBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var engine = new Engine(new EngineOptions { DataDir = data });
-            var loader = new ContentLoader(contentDir, Host.GameAssemblies()) { Engine = engine };
-            engine.Scenes.Source = loader;
-            Preferences.Instance.Level = 8;
-            engine.Scenes.LoadSceneNow("GamePlay");
+            using var engine = LevelBench.StartLevel8(contentDir, data);
             var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
             engine.AddSystem(renderer);
             for (int i = 0; i < Warmup; i++) engine.Frame();
-            double best = double.MaxValue;
-            for (int round = 0; round < Rounds; round++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < Frames; i++) engine.Frame();
-                best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
-            }
+            double best = BestMsPerFrame(() => engine.Frame());
             var calls = $"{engine.FindObjectsOfType<MeshRenderer>().Count} renderers, {renderer.DrawCalls} draws, {renderer.Triangles} triangles";
             renderer.Dispose();
             return (best, calls);
@@ -116,18 +106,21 @@ public sealed unsafe class RenderBench : IBenchmark
         }
     }
 
-    private static double EmptyFrame()
+    private static double EmptyFrame() => BestMsPerFrame(() =>
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
+        Raylib.EndDrawing();
+    });
+
+    /// <summary>Milliseconds per frame of the best of the rounds of <see cref="Frames"/> frames.</summary>
+    private static double BestMsPerFrame(Action frame)
     {
         double best = double.MaxValue;
         for (int round = 0; round < Rounds; round++)
         {
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 230, 255));
-                Raylib.EndDrawing();
-            }
+            for (int i = 0; i < Frames; i++) frame();
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
         }
         return best;

@@ -174,8 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = queue.Sky;
         var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
         var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
-        _lit.SetLight(Vector3.Normalize(Flip(dir)), sunCol, amb, glViewPos, fogCol, fog);
-        _plain.SetLight(Vector3.Normalize(Flip(dir)), sunCol, amb, glViewPos, fogCol, fog);
+        var sunDir = Vector3.Normalize(Flip(dir));
+        _lit.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
+        _plain.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
     }
 
     private void Gather(RenderQueue queue, Vector3 camPos, float pixelsPerMetre, bool shadows)
