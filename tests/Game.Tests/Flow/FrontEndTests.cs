@@ -7,7 +7,7 @@ namespace Groundwork.Game.Tests.Flow;
 
 public class FrontEndTests
 {
-    private static (LevelSelection, Button[], SceneObject[]) Selection(GameSim sim, int unlock)
+    private static (LevelSelection, Button[], SceneObject[]) Selection(World sim, int unlock)
     {
         Preferences.Instance.LevelUnlock = unlock;
         var panel = sim.Add("LevelSelection");
@@ -34,7 +34,7 @@ public class FrontEndTests
     [InlineData(10)]
     public void Buttons_up_to_the_unlock_are_playable_and_the_furthest_pulses(int unlock)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var (_, buttons, looks) = Selection(sim, unlock);
         Assert.Contains($"Unlock level is : {unlock}", sim.Engine.Log.Lines);
         for (int i = 0; i < 10; i++)
@@ -57,7 +57,7 @@ public class FrontEndTests
     [Fact]
     public void Choosing_a_level_stores_it_at_once()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var (ls, _, _) = Selection(sim, 3);
         ls.btnLevelNo(2);
         Assert.Equal(2, Preferences.Instance.Level);
@@ -67,7 +67,7 @@ public class FrontEndTests
     [Fact]
     public void Typing_abc_takes_three_frames_and_three_pauses()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var text = sim.Add<Text>("Story");
         var typer = sim.Add<KovraAutoType>("Typer");
         sim.Frames(1);
@@ -82,7 +82,7 @@ public class FrontEndTests
     [Fact]
     public void Credits_run_flash_scroll_flash_and_final_screen_on_time()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var root = SceneObject.CreateDetached("Credits");
         var credits = root.AddComponent<Credits>();
         credits.developer = "A. Builder";

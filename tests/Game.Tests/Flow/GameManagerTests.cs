@@ -7,13 +7,13 @@ public class GameManagerTests
 {
     private sealed class Screen
     {
-        public required GameSim Sim;
+        public required World Sim;
         public required GameManager Manager;
         public required LevelManager Levels;
         public SceneObject Panel(string name) => Sim.Engine.Scenes.ActiveScene.Find("/Screen/" + name)!;
     }
 
-    private static Screen Build(GameSim sim, int level, int unlock, int levels = 10)
+    private static Screen Build(World sim, int level, int unlock, int levels = 10)
     {
         Preferences.Instance.Level = level;
         Preferences.Instance.LevelUnlock = unlock;
@@ -37,7 +37,7 @@ public class GameManagerTests
     [Fact]
     public void Only_the_stored_level_is_switched_on_and_the_cover_lifts_after_4_real_seconds()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 3, unlock: 3);
         Assert.Equal(3, s.Levels.curLevel);
         Assert.Equal(new[] { false, false, true, false }, s.Levels.Levels.Take(4).Select(l => l.ActiveSelf));
@@ -50,7 +50,7 @@ public class GameManagerTests
     [Fact]
     public void Level_8_switches_off_the_traffic_and_extra_scenery()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         Preferences.Instance.Level = 8;
         var lm = sim.Add<LevelManager>("LevelManager");
         lm.Levels = Enumerable.Range(1, 10).Select(i => sim.Add($"Level{i:00}", active: false)).ToArray();
@@ -65,7 +65,7 @@ public class GameManagerTests
     [Fact]
     public void Two_reports_in_one_frame_make_one_outcome()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 3, unlock: 3);
         s.Manager.LevelComplete();
         s.Manager.LevelComplete();
@@ -82,7 +82,7 @@ public class GameManagerTests
     [Fact]
     public void Game_over_first_shows_its_panel_after_2_seconds_and_a_later_completion_shows_nothing()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 2, unlock: 2);
         s.Manager.GameOver();
         sim.Advance(1.9);
@@ -100,7 +100,7 @@ public class GameManagerTests
     [InlineData(10, 10, 10)] // the last level cannot unlock past the array
     public void Unlock_arithmetic(int level, int unlock, int after)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level, unlock);
         s.Manager.LevelComplete();
         sim.Advance(3.1);
@@ -111,13 +111,13 @@ public class GameManagerTests
     [Fact]
     public void Pause_is_ignored_after_completion_but_works_while_the_game_over_wait_runs()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 1, unlock: 1);
         s.Manager.LevelComplete();
         s.Manager.btn_pause();
         Assert.False(s.Panel("pnPause").ActiveSelf);
 
-        using var sim2 = new GameSim();
+        using var sim2 = new World(withDataDir: true);
         var t = Build(sim2, level: 1, unlock: 1);
         t.Manager.GameOver();
         sim2.Advance(1);
@@ -131,7 +131,7 @@ public class GameManagerTests
     [Fact]
     public void Resume_restores_normal_speed_and_the_in_game_panel()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 1, unlock: 1);
         s.Manager.btn_pause();
         sim.Engine.Clock.TimeScale = 0f;
@@ -146,7 +146,7 @@ public class GameManagerTests
     [InlineData(10, 10)] // next on the last level reloads it
     public void Next_advances_the_stored_level_within_the_array(int level, int after)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level, unlock: 10);
         s.Manager.btn_Next();
         Assert.Equal(after, Preferences.Instance.Level);
@@ -155,7 +155,7 @@ public class GameManagerTests
     [Fact]
     public void Overlapping_flashes_each_hide_when_their_own_4_seconds_end()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 1, unlock: 1);
         s.Manager.BlinkingScreen();
         sim.Advance(2);

@@ -17,7 +17,7 @@ public class LoadingTests
     [Fact]
     public void The_level_appears_4_seconds_after_a_first_poll_that_sees_the_load_done()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         sim.Engine.Scenes.Source = new Source();
         var bar = sim.Add<Image>("Fill");
         bar.fillAmount = 0;

@@ -6,7 +6,7 @@ namespace Groundwork.Game.Tests.Flow;
 
 public class MissionAITests
 {
-    private static MissionAI Build(GameSim sim)
+    private static MissionAI Build(World sim)
     {
         var root = SceneObject.CreateDetached("Level01");
         var ai = root.AddComponent<MissionAI>();
@@ -37,7 +37,7 @@ public class MissionAITests
     [Fact]
     public void The_story_slides_in_at_start_and_out_on_dismiss()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var ai = Build(sim);
         sim.Frames(1);
         Assert.True(ai.player!.ActiveSelf);
@@ -57,7 +57,7 @@ public class MissionAITests
     [Fact]
     public void A_new_instruction_during_the_slide_out_stays_on_screen()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var ai = Build(sim);
         sim.Advance(0.6);
         ai.HideBriefening();

@@ -132,7 +132,7 @@ public class ProgressBarTests
         bar.Progress(100);
         sim.Advance(3);
         Assert.True(blade.load);
-        Assert.False(MachineSim.Driven(dozer));   // nobody drives it while the truck is driven
+        Assert.False(World.Driven(dozer));   // nobody drives it while the truck is driven
         Assert.Equal(0, sim.Completions);
     }
 
@@ -146,12 +146,12 @@ public class ProgressBarTests
         var bar = CountedLevel(sim, 1);
         bar.allControls = controls;
         bar.kovraCredits = credits;
-        bar.forkLifter = MachineSim.Vehicle(forklift);
+        bar.forkLifter = World.Vehicle(forklift);
         bar.Progress(90);
         sim.Advance(6);
         Assert.True(credits.ActiveSelf);
         Assert.False(controls.ActiveSelf);
-        Assert.False(MachineSim.Driven(forklift));
+        Assert.False(World.Driven(forklift));
         Assert.Equal(0, sim.Completions);
     }
 }

@@ -9,7 +9,7 @@ public class SceneHelpersTests
     [Fact]
     public void Persistent_objects_keep_the_first_copy_and_drop_later_ones()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var first = sim.Add<PersistAcrossScenes>("Music");
         var second = sim.Add<PersistAcrossScenes>("Music");
         sim.Frames(1);
@@ -18,7 +18,7 @@ public class SceneHelpersTests
         Assert.True(sim.Engine.Scenes.IsPersistent(first.SceneObject));
         Assert.Equal(2, sim.Count("Dont destroy : Music"));
 
-        using var other = new GameSim(); // a new run starts afresh
+        using var other = new World(withDataDir: true); // a new run starts afresh
         var again = other.Add<PersistAcrossScenes>("Music");
         other.Frames(1);
         Assert.False(again.SceneObject.IsDestroyed);
@@ -27,7 +27,7 @@ public class SceneHelpersTests
     [Fact]
     public void Way_points_are_followed_in_order_and_round_again()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var path = sim.Add<WayPoints>("Path");
         foreach (var p in new[] { new Vector3(0, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, 0) })
         {
@@ -54,7 +54,7 @@ public class SceneHelpersTests
     [InlineData(Groundwork.Platform.Input.Key.Digit3, 1f)]
     public void Speed_keys_set_the_time_scale(Groundwork.Platform.Input.Key key, float scale)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         sim.Add<KeyPressPaused>("Keys");
         sim.Engine.Clock.TimeScale = 0.5f;
         sim.Engine.Input.HoldKey(key);
@@ -65,7 +65,7 @@ public class SceneHelpersTests
     [Fact]
     public void Test_mode_plays_and_stores_the_test_level()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         Preferences.Instance.Level = 2;
         var lm = SceneObject.CreateDetached("LevelManager").AddComponent<LevelManager>();
         lm.Levels = Enumerable.Range(1, 5).Select(i => { var o = SceneObject.CreateDetached($"L{i}"); o.SetActive(false); return sim.Engine.Add(o); }).ToArray();
@@ -81,7 +81,7 @@ public class SceneHelpersTests
     [Fact]
     public void Wheels_turn_a_fixed_angle_per_frame_about_the_chosen_axes()
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var wheel = sim.Add<WheelMover>("Wheel");
         wheel.X = true;
         wheel.turnSpeed = 10f;
@@ -97,7 +97,7 @@ public class SceneHelpersTests
     [InlineData("Friend", false)]
     public void A_2D_contact_keeps_only_enemies(string name, bool sticks)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var pad = sim.Add("Pad");
         pad.AddComponent<Groundwork.Platform.Physics.BoxCollider2D>().size = new Vector2(4, 1);
         pad.AddComponent<CollisonTwoD>();

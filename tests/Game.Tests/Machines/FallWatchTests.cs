@@ -11,7 +11,7 @@ public class FallWatchTests
     [InlineData(-114.59f, true)]
     public void A_watched_machine_below_the_site_ends_the_level(float y, bool over)
     {
-        using var sim = new GameSim();
+        using var sim = new World(withDataDir: true);
         var gm = sim.Add<GameManager>("GameManager");
         var loader = sim.Add("FrontLoader");
         var watch = sim.Add<FallWatch>("Level08");

@@ -45,7 +45,7 @@ public class GarbageAndGoldTests
                 break;
             }
             Assert.Equal(GarbagTruck.FrontUpClip, anim.PlayingClip);
-            Assert.False(MachineSim.Driven(truck.SceneObject));
+            Assert.False(World.Driven(truck.SceneObject));
             Assert.Equal(GarbagTruck.HaltDrag, body.drag);
             sim.Advance(1.05);
             Assert.Equal(i + 1, truck.count);
@@ -55,7 +55,7 @@ public class GarbageAndGoldTests
             sim.Advance(1.05);
             Assert.True(Vector3.Distance(truck.objPositions[i].Position, load.Transform.Position) < 1e-4f);
             Assert.Equal(GarbagTruck.FrontDownClip, anim.PlayingClip);
-            Assert.True(MachineSim.Driven(truck.SceneObject));
+            Assert.True(World.Driven(truck.SceneObject));
             Assert.False(truck.collistionDetector.pick);
             Assert.Equal(GarbagTruck.FreeDrag, body.drag);
             if (i < 3) Assert.False(truck.activeObjects!.ActiveSelf);
@@ -75,11 +75,11 @@ public class GarbageAndGoldTests
         var truck = Garbage(sim);
         sim.Frames(1);
         var dest = sim.Add("Destination", tag: "Destination");
-        truck.OnTriggerEnter(MachineSim.ColliderOf(dest, trigger: true));
-        truck.OnTriggerEnter(MachineSim.ColliderOf(sim.Add("Ground")));
+        truck.OnTriggerEnter(World.ColliderOf(dest, trigger: true));
+        truck.OnTriggerEnter(World.ColliderOf(sim.Add("Ground")));
         Assert.True(dest.IsDestroying);
         Assert.Equal(GarbagTruck.HaltDrag, truck.GetComponent<Body>()!.drag);
-        Assert.True(MachineSim.Driven(truck.SceneObject));
+        Assert.True(World.Driven(truck.SceneObject));
         Assert.Equal(completions, sim.Completions);
     }
 
@@ -110,7 +110,7 @@ public class GarbageAndGoldTests
             sim.Add("Shine", g);
             return g;
         }).ToList();
-        var place = MachineSim.ColliderOf(sim.Add("Place"), trigger: true);
+        var place = World.ColliderOf(sim.Add("Place"), trigger: true);
         sim.Advance(0.6);
         Assert.True(machine.controls!.ActiveSelf);
         var body = machine.GetComponent<Body>()!;

@@ -38,7 +38,7 @@ public class AnimationClipTests
     [Fact]
     public void Playing_a_clip_by_name_drives_children_over_game_time_and_ends_on_its_last_pose()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var root = sim.Add("Flash");
         var cover = sim.Add("Cover", root);
         var image = cover.AddComponent<Image>();
@@ -71,7 +71,7 @@ public class AnimationClipTests
     [Fact]
     public void A_looping_clip_wraps()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Button");
         var anim = o.AddComponent<Anim>();
         anim.clips.Add(new AnimationClip { name = "Pulse", wrapMode = WrapMode.Loop, curves = { Curve(AnimatedProperty.Scale, new[] { 0f, 1f }, new[] { 1f, 0.5f }) } });

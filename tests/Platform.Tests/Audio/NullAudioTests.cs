@@ -7,7 +7,7 @@ public class NullAudioTests
     [Fact]
     public void Plays_and_one_shots_are_recorded_and_a_clip_plays_for_its_length()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var src = sim.Add<AudioSource>("Speaker");
         src.clip = new AudioClip("engine", null, 0.5f);
         var click = new AudioClip("click", null, 0.1f);
@@ -30,8 +30,8 @@ public class NullAudioTests
     [Fact]
     public void The_listener_pause_belongs_to_the_running_game()
     {
-        using var a = new Sim();
-        using var b = new Sim();
+        using var a = new World();
+        using var b = new World();
         a.Engine.MakeCurrent();
         AudioListener.pause = true;
         Assert.True(AudioSource.Backend(a.Engine).Paused);
@@ -45,7 +45,7 @@ public class NullAudioTests
     [Fact]
     public void An_inactive_source_plays_nothing_and_play_on_awake_plays_on_activation()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Speaker");
         o.SetActive(false);
         var src = o.AddComponent<AudioSource>();

@@ -22,7 +22,7 @@ public class CameraRigTests
     [Fact]
     public void The_follow_camera_settles_behind_and_above_its_anchor_and_looks_at_it()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var truck = sim.Add("Truck");
         truck.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // heading +X
         var cam = sim.Add<FollowCamera>("Rig");
@@ -47,7 +47,7 @@ public class CameraRigTests
     [Fact]
     public void The_free_look_camera_orbits_by_its_look_angle_and_honours_the_wall_clip()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var target = sim.Add("Excavator");
         var cam = sim.Add<FreeLookCamera>("Rig");
         cam.target = target.Transform;

@@ -34,7 +34,7 @@ public class AxisBindingTests
     [InlineData("W S", 0f)]
     public void Keys_give_exactly_minus_one_zero_or_one(string held, float expected)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var keys = new HeldKeys(sim.Engine);
         sim.Engine.AddSystem(keys);
         sim.Engine.AddSystem(new AxisBindings(sim.Engine, InputBindings.Parse(Yaml)));
@@ -49,7 +49,7 @@ public class AxisBindingTests
     [InlineData(0.1f, 0f)]      // inside the dead zone
     public void A_gamepad_stick_gives_its_deflection(float raw, float expected)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var pad = sim.Engine.Single(() => new GamepadState());
         pad.Connected = true;
         pad.Feed(GamepadAxis.LeftY, raw);

@@ -16,7 +16,7 @@ public sealed class BodyTests
     [Fact]
     public void A_dropped_box_lands_once_on_the_ground_and_falls_asleep()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var ground = PhysicsScene.Ground(sim);
         var groundLog = PhysicsScene.Listen(ground);
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 0));
@@ -31,7 +31,7 @@ public sealed class BodyTests
     [Fact]
     public void Landing_across_two_triangles_of_a_mesh_is_one_hit_and_a_bounce_off_and_back_a_second()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var ground = sim.Add("Ground");
         var mesh = ground.AddComponent<MeshCollider>();
         mesh.vertices = new List<Vector3> { new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10) };
@@ -51,7 +51,7 @@ public sealed class BodyTests
     [InlineData(0.05f, 4.5f, 5.1f)]
     public void Drag_halts_or_lets_roll_a_ball_within_a_second(float drag, float minSpeed, float maxSpeed)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var ball = sim.Add("Ball");
         ball.Transform.Position = new Vector3(0, 0.5f, 0);
@@ -69,7 +69,7 @@ public sealed class BodyTests
     [Fact]
     public void A_kinematic_body_ignores_gravity_and_pushes_a_dynamic_one()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var blade = PhysicsScene.Box(sim, "Blade", new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 3), kinematic: true);
         blade.AddComponent<Mover>().step = new Vector3(0.04f, 0, 0);
@@ -84,7 +84,7 @@ public sealed class BodyTests
     [Fact]
     public void A_pose_copy_onto_a_moving_body_puts_it_there_and_clears_its_velocity()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var truck = PhysicsScene.Box(sim, "Truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 8000);
         var pose = sim.Add("StartPose");
@@ -105,7 +105,7 @@ public sealed class BodyTests
     [Fact]
     public void A_load_reparented_onto_a_moving_lifter_rides_with_it_as_part_of_the_machine()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var jack = PhysicsScene.Box(sim, "Jack", new Vector3(0, 1, 0), new Vector3(1, 1, 2), kinematic: true);
         var lifter = sim.Add("Lifter", jack);
@@ -129,7 +129,7 @@ public sealed class BodyTests
     [Fact]
     public void A_collider_on_a_turning_joint_moves_with_it_as_part_of_the_machine()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var machine = PhysicsScene.Box(sim, "Excavator", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), mass: 20000);
         var joint = sim.Add("Boom", machine);
@@ -157,7 +157,7 @@ public sealed class BodyTests
     [Fact]
     public void A_dynamic_body_under_a_moving_parent_is_simulated_on_its_own()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var carrier = sim.Add("Carrier");
         var crate = PhysicsScene.Box(sim, "Crate", new Vector3(0, 0.5f, 0), parent: carrier);
@@ -170,7 +170,7 @@ public sealed class BodyTests
     [Fact]
     public void Removing_a_body_hands_its_colliders_to_the_body_above_and_adding_one_makes_a_stone_fall()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var truck = PhysicsScene.Box(sim, "Truck", new Vector3(0, 1, 0), new Vector3(2, 1, 4), mass: 8000, kinematic: true);
         var stone = sim.Add("Stone", truck);
@@ -192,7 +192,7 @@ public sealed class BodyTests
     [Fact]
     public void Changed_body_fields_are_taken_up_before_the_next_step()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 10, 0));
         var body = box.GetComponent<Body>()!;
         body.useGravity = false;
@@ -212,7 +212,7 @@ public sealed class BodyTests
     {
         static List<Vector3> Run()
         {
-            using var sim = new Sim();
+            using var sim = new World();
             PhysicsScene.Ground(sim);
             var boxes = new List<SceneObject>();
             for (int i = 0; i < 20; i++)

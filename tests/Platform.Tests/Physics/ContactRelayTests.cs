@@ -8,7 +8,7 @@ public sealed class ContactRelayTests
     [Fact]
     public void The_relay_calls_the_named_operation_for_matching_objects_with_the_other_object()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var loader = sim.Add<WallBreakingLoader>("FrontLoader");
         var bucket = PhysicsScene.Zone(sim, "Bucket", new Vector3(0, 1, 0), new Vector3(6, 2, 2));
@@ -29,7 +29,7 @@ public sealed class ContactRelayTests
     [Fact]
     public void A_relay_naming_a_missing_operation_is_reported_when_it_wakes()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var loader = sim.Add<WallBreakingLoader>("FrontLoader");
         var relay = new ContactRelay();
         relay.onCollisionEnter.Add(new ContactCall { target = loader.SceneObject, call = "DestroyWall", pass = "other" });

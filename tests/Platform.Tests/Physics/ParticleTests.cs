@@ -10,7 +10,7 @@ public sealed class ParticleTests
     [Fact]
     public void Particles_poured_onto_a_named_collider_report_it_to_the_emitter_and_stop_there()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var fill = sim.Add("UpComing");
         fill.Transform.Position = new Vector3(0, 0, 0);
         fill.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
@@ -39,7 +39,7 @@ public sealed class ParticleTests
     [Fact]
     public void Hidden_with_its_object_it_stops_and_forgets_its_particles()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var spout = sim.Add("Spout");
         var sand = spout.AddComponent<ParticleSystem>();
         sand.gravityModifier = 0;
@@ -68,7 +68,7 @@ public sealed class ParticleTests
     [Fact]
     public void Two_2D_colliders_meeting_report_a_2D_collision_and_nothing_to_3D_handlers()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var pad = sim.Add("Pad");
         pad.AddComponent<BoxCollider2D>().size = new Vector2(4, 1);
         pad.AddComponent<Sticky>();

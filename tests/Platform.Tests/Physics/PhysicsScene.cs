@@ -4,11 +4,11 @@ using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Tests.Physics;
 
-/// <summary>Small fixture scenes for the physics tests, built in code on a <see cref="Sim"/>.</summary>
+/// <summary>Small fixture scenes for the physics tests, built in code on a <see cref="World"/>.</summary>
 internal static class PhysicsScene
 {
     /// <summary>A still slab whose top face is at y = 0.</summary>
-    public static SceneObject Ground(Sim sim, float size = 200f, string name = "Ground", Vector3? at = null)
+    public static SceneObject Ground(World sim, float size = 200f, string name = "Ground", Vector3? at = null)
     {
         var g = sim.Add(name);
         g.Transform.LocalPosition = (at ?? Vector3.Zero) + new Vector3(0, -0.5f, 0);
@@ -16,7 +16,7 @@ internal static class PhysicsScene
         return g;
     }
 
-    public static SceneObject Box(Sim sim, string name, Vector3 position, Vector3? size = null, float mass = 1f, SceneObject? parent = null, bool kinematic = false)
+    public static SceneObject Box(World sim, string name, Vector3 position, Vector3? size = null, float mass = 1f, SceneObject? parent = null, bool kinematic = false)
     {
         var o = sim.Add(name, parent);
         o.Transform.Position = position;
@@ -27,7 +27,7 @@ internal static class PhysicsScene
         return o;
     }
 
-    public static SceneObject Zone(Sim sim, string name, Vector3 position, Vector3 size, SceneObject? parent = null)
+    public static SceneObject Zone(World sim, string name, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
         var o = sim.Add(name, parent);
         o.Transform.Position = position;

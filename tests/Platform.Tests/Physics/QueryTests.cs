@@ -10,7 +10,7 @@ public sealed class QueryTests
     [Fact]
     public void Raycasts_skip_filtered_layers_triggers_and_colliders_they_start_inside()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var near = sim.Add("Near");
         near.Layer = 3;
@@ -42,7 +42,7 @@ public sealed class QueryTests
     [InlineData(20f, 1f, 10f)]   // no wall between: it stays where it wanted to be
     public void The_free_look_camera_is_pulled_in_front_of_a_wall_but_not_closer_than_its_closest_distance(float wallAt, float closest, float expected)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var wall = sim.Add("Wall");
         wall.Transform.Position = new Vector3(0, 0, -wallAt - 0.5f);
         wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 1);
@@ -56,7 +56,7 @@ public sealed class QueryTests
     [Fact]
     public void A_still_collider_follows_its_object_when_moved_or_scaled()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var pile = sim.Add("Pile");
         pile.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
         sim.Advance(0.1);
@@ -80,7 +80,7 @@ public sealed class QueryTests
     [Fact]
     public void A_box_rests_on_a_triangle_mesh_ramp()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var ramp = sim.Add("Ramp");
         var mesh = ramp.AddComponent<MeshCollider>();
         // A 20 m square rising 2 m from z = 0 to z = 20.
@@ -97,7 +97,7 @@ public sealed class QueryTests
     [Fact]
     public void A_mesh_collider_takes_the_triangles_of_its_objects_drawn_mesh()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var ramp = sim.Add("Ramp");
         ramp.AddComponent<MeshRenderer>().mesh = MeshShape.Wedge(10, 2, 10);
         ramp.AddComponent<MeshCollider>();
@@ -113,7 +113,7 @@ public sealed class QueryTests
     [Fact]
     public void A_mesh_collider_without_triangles_is_reported_and_breaks_nothing()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Broken");
         o.AddComponent<MeshCollider>();
         sim.Advance(0.1);

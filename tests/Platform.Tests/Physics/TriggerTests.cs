@@ -14,7 +14,7 @@ public sealed class TriggerTests
     [InlineData(Case.ColliderDisabledInside, new[] { "enter:Box", "exit:Box" }, false)]
     public void Zone_reports_enter_stay_and_exit_once(Case what, string[] changes, bool staysAtEnd)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var zoneLog = PhysicsScene.Listen(zone);
@@ -42,7 +42,7 @@ public sealed class TriggerTests
     [Fact]
     public void Stays_come_every_fixed_step_and_both_sides_hear_the_contact()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
@@ -57,7 +57,7 @@ public sealed class TriggerTests
     [Fact]
     public void Re_enabling_a_collider_inside_enters_again_and_sleep_does_not_flicker()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var log = PhysicsScene.Listen(zone);
@@ -78,7 +78,7 @@ public sealed class TriggerTests
     [Fact]
     public void Two_colliders_of_a_truck_entering_a_destination_in_one_step_are_reported_once_to_the_truck()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var destination = PhysicsScene.Zone(sim, "Destination", new Vector3(6, 1, 0), new Vector3(2, 2, 6));
         destination.Tag = "Destination";
@@ -115,7 +115,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_trigger_on_a_machine_part_reports_to_the_part_and_to_the_body_root_never_to_its_own_body()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var machine = PhysicsScene.Box(sim, "Machine", new Vector3(0, 0.5f, 0), mass: 100);
         var bucket = PhysicsScene.Zone(sim, "Bucket", new Vector3(0, 0.5f, 1.5f), new Vector3(1, 1, 1), parent: machine);
@@ -136,7 +136,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_zone_moved_away_from_a_sleeping_body_reports_the_exit()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var log = PhysicsScene.Listen(zone);
@@ -151,7 +151,7 @@ public sealed class TriggerTests
     [Fact]
     public void Within_a_step_exits_come_before_enters_and_enters_before_stays()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var zone = PhysicsScene.Zone(sim, "Zone", Vector3.Zero, new Vector3(2, 2, 2));
         var log = PhysicsScene.Listen(zone);
         var a = PhysicsScene.Box(sim, "A", new Vector3(0, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
@@ -171,7 +171,7 @@ public sealed class TriggerTests
     [Fact]
     public void Two_still_colliders_without_bodies_never_report()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var zone = PhysicsScene.Zone(sim, "Zone", Vector3.Zero, new Vector3(4, 4, 4));
         var log = PhysicsScene.Listen(zone);
         var wall = sim.Add("Wall");
@@ -185,7 +185,7 @@ public sealed class TriggerTests
     [InlineData(false)]
     public void An_object_deactivated_or_destroyed_mid_contact_gets_and_causes_no_more_events(bool destroy)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var zoneLog = PhysicsScene.Listen(zone);

@@ -8,7 +8,7 @@ namespace Groundwork.Platform.Tests.Physics;
 public sealed class VehicleTests
 {
     /// <summary>A 4 t machine like the game's trucks: origin at ground level, chassis box above it.</summary>
-    private static VehicleController Truck(Sim sim, Vector3 at, bool tracked = false)
+    private static VehicleController Truck(World sim, Vector3 at, bool tracked = false)
     {
         var truck = sim.Add("Truck");
         truck.Transform.Position = at;
@@ -22,7 +22,7 @@ public sealed class VehicleTests
         return v;
     }
 
-    private static void Drive(Sim sim, float throttle, float steer = 0f)
+    private static void Drive(World sim, float throttle, float steer = 0f)
     {
         sim.Engine.Input.Hold(VehicleController.ThrottleAxis, throttle);
         sim.Engine.Input.Hold(VehicleController.SteerAxis, steer);
@@ -31,7 +31,7 @@ public sealed class VehicleTests
     [Fact]
     public void It_reaches_its_top_speed_on_flat_ground_and_reports_speed_and_throttle()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim, 400);
         var truck = Truck(sim, new Vector3(0, 0.2f, -150));
         sim.Advance(1);
@@ -49,7 +49,7 @@ public sealed class VehicleTests
     [Fact]
     public void With_its_control_switch_off_it_ignores_the_throttle_and_brakes_to_a_stop()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim, 400);
         var truck = Truck(sim, new Vector3(0, 0.2f, -150));
         Drive(sim, 1);
@@ -73,7 +73,7 @@ public sealed class VehicleTests
     [Fact]
     public void It_climbs_a_ramp_onto_a_platform()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var ramp = sim.Add("Ramp");
         var mesh = ramp.AddComponent<MeshCollider>();
@@ -92,7 +92,7 @@ public sealed class VehicleTests
     [Fact]
     public void It_stops_at_a_wall()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim);
         var wall = sim.Add("Wall");
         wall.Transform.Position = new Vector3(0, 2, 15);
@@ -107,7 +107,7 @@ public sealed class VehicleTests
     [Fact]
     public void It_falls_off_the_edge_of_the_site_below_the_fall_line_within_seconds()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim, 30);
         var truck = Truck(sim, new Vector3(0, 0.2f, 0));
         Drive(sim, 1);
@@ -127,7 +127,7 @@ public sealed class VehicleTests
     [InlineData(true, -1f)]
     public void Steering_right_turns_right_and_tracks_turn_on_the_spot(bool tracked, float steer)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         PhysicsScene.Ground(sim, 400);
         var truck = Truck(sim, new Vector3(0, 0.2f, 0), tracked);
         sim.Advance(0.5);

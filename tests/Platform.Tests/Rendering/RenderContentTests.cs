@@ -77,7 +77,7 @@ public class RenderContentTests
     [Fact]
     public void The_queue_skips_what_cannot_be_drawn_and_takes_the_deepest_camera()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         sim.Add<MeshRenderer>("Empty").mesh = new MeshShape();
         sim.Add<MeshRenderer>("NoMesh");
         sim.Add<MeshRenderer>("Box").mesh = MeshShape.Box(1, 1, 1);

@@ -26,7 +26,7 @@ public class ViewFrustumTests
     [Fact]
     public void A_turned_camera_and_a_scaled_object_are_accounted_for()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var f = new ViewFrustum();
         f.Set(Vector3.Zero, Rotations.FromEuler(0, 90, 0), 60f, 0.3f, 100f, 16f / 9f); // looking along +X
         var wall = sim.Add<MeshRenderer>("Wall");

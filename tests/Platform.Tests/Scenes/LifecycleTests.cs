@@ -44,7 +44,7 @@ public class LifecycleTests
     [Fact]
     public void Frame_runs_its_stages_in_order()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var r = sim.Add<Recorder>("R");
         Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
         r.Calls.Clear();
@@ -69,7 +69,7 @@ public class LifecycleTests
     [Fact]
     public void Object_created_inactive_wakes_on_first_activation()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var parent = sim.Add("Parent");
         parent.SetActive(false);
         var r = sim.Add<Recorder>("Child", parent);
@@ -87,7 +87,7 @@ public class LifecycleTests
     [Fact]
     public void Start_runs_once_and_before_the_first_fixed_update()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var r = sim.Add<Recorder>("R");
         sim.Frames(10);
         r.SceneObject.SetActive(false);
@@ -102,7 +102,7 @@ public class LifecycleTests
     [Fact]
     public void Inactive_objects_run_nothing_and_disappear_from_look_ups()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var a = sim.Add<Recorder>("Crate");
         a.SceneObject.Tag = "PickAble";
         var b = sim.Add<Recorder>("Crate");
@@ -126,7 +126,7 @@ public class LifecycleTests
     [Fact]
     public void Timed_destroy_waits_for_game_time()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Debris");
         sim.Engine.Destroy(o, 1f);
         sim.Advance(0.9);
@@ -139,7 +139,7 @@ public class LifecycleTests
     [Fact]
     public void Persistent_objects_survive_a_scene_load()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var keep = sim.Add("Sdk");
         var drop = sim.Add("Level");
         sim.Engine.Scenes.MakePersistent(keep);
@@ -154,7 +154,7 @@ public class LifecycleTests
     [Fact]
     public void A_failing_component_is_reported_and_the_frame_goes_on()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var bad = sim.Add<Thrower>("Bad");
         var good = sim.Add<Recorder>("Good");
         sim.Frames(3);

@@ -21,7 +21,7 @@ public class ClockTests
     [InlineData(0.0f, 0, 0.0f)]
     public void Time_scale_sets_game_time_and_fixed_steps(float scale, int steps, float gameTime)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var c = sim.Add<StepCounter>("C");
         sim.Engine.Clock.TimeScale = scale;
         sim.Advance(1.0);
@@ -35,7 +35,7 @@ public class ClockTests
     [Fact]
     public void A_long_frame_is_clamped_so_fixed_steps_do_not_flood()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var c = sim.Add<StepCounter>("C");
         sim.Engine.Frame(2.0);
         Assert.Equal(5, c.Steps); // 0.1 s of catch-up

@@ -37,7 +37,7 @@ public class SequenceTests
     [Fact]
     public void A_sequence_runs_to_its_first_wait_at_once_then_waits_in_game_time()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var h = sim.Add<Host>("H");
         var seq = h.StartSequence(nameof(Host.Steps));
         Assert.Equal(new[] { "a" }, h.Marks);
@@ -62,7 +62,7 @@ public class SequenceTests
     [Fact]
     public void Waits_stop_with_the_time_scale_at_zero()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var h = sim.Add<Host>("H");
         h.StartSequence(nameof(Host.Steps));
         sim.Engine.Clock.TimeScale = 0;
@@ -73,7 +73,7 @@ public class SequenceTests
     [Fact]
     public void Deactivating_the_host_stops_its_sequences_for_good()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var h = sim.Add<Host>("H");
         var seq = h.StartSequence(nameof(Host.Steps));
         h.SceneObject.SetActive(false);
@@ -90,7 +90,7 @@ public class SequenceTests
     [Fact]
     public void Destroying_the_host_stops_sequences_and_delayed_calls()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var h = sim.Add<Host>("H");
         var seq = h.StartSequence(nameof(Host.Steps));
         h.CallLater(nameof(Host.Ping), 0.5f);
@@ -103,7 +103,7 @@ public class SequenceTests
     [Fact]
     public void Delayed_calls_fire_by_name_in_game_time_even_while_inactive()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var h = sim.Add<Host>("H");
         h.CallLater(nameof(Host.Ping), 1.5f);
         h.CallLater(nameof(Host.Ping), 0.5f);

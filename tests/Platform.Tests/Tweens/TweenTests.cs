@@ -12,7 +12,7 @@ public class TweenTests
     [InlineData(Ease.Linear, 0.5f)]
     public void Halfway_value_follows_the_easing(Ease ease, float half)
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Bucket");
         o.Transform.TweenLocalPositionY(10f, 1f).SetEase(ease);
         sim.Advance(0.5);
@@ -24,7 +24,7 @@ public class TweenTests
     [Fact]
     public void Default_easing_is_ease_out_quadratic()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("O");
         Assert.Equal(Ease.OutQuad, o.Transform.TweenScale(2f, 1f).Ease);
     }
@@ -32,7 +32,7 @@ public class TweenTests
     [Fact]
     public void Real_time_tween_goes_on_while_the_game_is_paused()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var cover = sim.Add("Cover");
         var game = sim.Add("Game");
         bool done = false;
@@ -48,7 +48,7 @@ public class TweenTests
     [Fact]
     public void Zero_duration_completes_on_the_next_update()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("O");
         int completed = 0;
         o.Transform.TweenLocalPosition(new Vector3(1, 2, 3), 0f).OnComplete(() => completed++);
@@ -63,7 +63,7 @@ public class TweenTests
     [Fact]
     public void Destroyed_target_stops_the_tween_silently()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("O");
         bool completed = false;
         var t = o.Transform.TweenPositionX(5f, 1f).OnComplete(() => completed = true);
@@ -78,7 +78,7 @@ public class TweenTests
     [Fact]
     public void Rotation_tween_takes_the_short_way_and_lands_exactly()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("Superstructure");
         o.Transform.LocalEulerAngles = new Vector3(0, 350, 0);
         o.Transform.TweenLocalRotation(new Vector3(0, 10, 0), 1f).SetLinear();
@@ -92,7 +92,7 @@ public class TweenTests
     [Fact]
     public void Fill_and_alpha_tweens_report_each_update()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var bar = sim.Add<Image>("Fill");
         bar.fillAmount = 0;
         var seen = new List<float>();
@@ -109,7 +109,7 @@ public class TweenTests
     [Fact]
     public void Tweens_on_one_value_advance_in_the_order_they_started()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var o = sim.Add("O");
         var order = new List<string>();
         o.Transform.TweenPositionX(1f, 0.1f).OnComplete(() => order.Add("first"));

@@ -12,7 +12,7 @@ public class RenderDemoSceneTests
     [Fact]
     public void The_shipped_demo_loads_its_widgets_answer_and_its_materials_scroll()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var engine = sim.Engine;
         var loader = new ContentLoader(Path.Combine(AxisBindingTests.RepoRoot(), "content"), Array.Empty<System.Reflection.Assembly>());
         engine.Scenes.Source = loader;

@@ -9,13 +9,13 @@ public sealed class UiFixture : IDisposable
 {
     public UiFixture(float screenW = 1920, float screenH = 1080)
     {
-        Sim = new Sim();
+        Sim = new World();
         Events = new UiEvents(Sim.Engine);
         Sim.Engine.AddSystem(Events);
         Sim.Engine.Input.Pointer.ScreenSize = new Vector2(screenW, screenH);
     }
 
-    public Sim Sim { get; }
+    public World Sim { get; }
     public UiEvents Events { get; }
     public Vector2 Screen => Sim.Engine.Input.Pointer.ScreenSize;
 

@@ -50,12 +50,12 @@ public class BuildozerTests
         Assert.False(dozer.load);
         Collect(sim, dozer);
         Assert.Equal(0, dozer.count);
-        Assert.False(MachineSim.Driven(dozer.SceneObject));   // no driving while the blade moves
+        Assert.False(World.Driven(dozer.SceneObject));   // no driving while the blade moves
         sim.Advance(1.05);
         Assert.Equal(20f, Angle(dozer.front!), 1);
         sim.Advance(1.05);
         Assert.True(dozer.load);
-        Assert.True(MachineSim.Driven(dozer.SceneObject));
+        Assert.True(World.Driven(dozer.SceneObject));
         Assert.Equal(-55f, Angle(dozer.hand!), 1);
         sim.Advance(2.6);
         Assert.Equal(-30f, Angle(dozer.front!), 1);
@@ -76,10 +76,10 @@ public class BuildozerTests
             var loads = Enumerable.Range(0, 5).Select(_ => Collect(sim, dozer)).ToList();
             sim.Advance(2.1);
             dozer.UnloadFront();
-            Assert.False(MachineSim.Driven(dozer.SceneObject));
+            Assert.False(World.Driven(dozer.SceneObject));
             sim.Advance(2.05);
             Assert.False(dozer.load);
-            Assert.True(MachineSim.Driven(dozer.SceneObject));
+            Assert.True(World.Driven(dozer.SceneObject));
             Assert.Equal(1, sim.Count(Buildozer.CompleteCountLine + unload));
             Assert.Equal(unload == 2 ? 1 : 0, sim.Completions);
             Assert.Equal(2, dozer.hand!.Transform.ChildCount);
@@ -129,10 +129,10 @@ public class BuildozerTests
         dozer.UnloadFront();
         sim.Advance(2.05);
         Assert.Equal(1, sim.Blinks);
-        Assert.True(MachineSim.Driven(dozer.SceneObject));
+        Assert.True(World.Driven(dozer.SceneObject));
         sim.Advance(2.0);
-        Assert.True(MachineSim.Driven(truck));
-        Assert.False(MachineSim.Driven(dozer.SceneObject));
+        Assert.True(World.Driven(truck));
+        Assert.False(World.Driven(dozer.SceneObject));
         Assert.False(truck.IsStatic);
         Assert.True(truckCab.ActiveSelf);
         Assert.False(waitSign.ActiveSelf);
@@ -146,12 +146,12 @@ public class BuildozerTests
     {
         using var sim = new MachineSim(2);
         var dozer = Dozer(sim);
-        MachineSim.Vehicle(dozer.SceneObject).canControl = false;
+        World.Vehicle(dozer.SceneObject).canControl = false;
         sim.Frames(1);
         dozer.LoadFront();
         sim.Advance(2.1);
         Assert.True(dozer.load);
-        Assert.False(MachineSim.Driven(dozer.SceneObject));
+        Assert.False(World.Driven(dozer.SceneObject));
     }
 
     [Fact]
@@ -162,6 +162,6 @@ public class BuildozerTests
         dozer.level4Position = sim.At("DozerStart", new Vector3(7, 0, -7)).Transform;
         sim.Frames(1);
         Assert.Equal(new Vector3(7, 0, -7), dozer.Transform.Position);
-        Assert.False(MachineSim.Driven(dozer.SceneObject));
+        Assert.False(World.Driven(dozer.SceneObject));
     }
 }

@@ -127,13 +127,13 @@ public class CollisionDetectorTests
         var site = new ToolSite(sim);
         sim.Frames(1);
         site.Dozer.load = true;
-        site.Detector.OnTriggerEnter(MachineSim.ColliderOf(sim.Add("Thrower"), trigger: true));
+        site.Detector.OnTriggerEnter(World.ColliderOf(sim.Add("Thrower"), trigger: true));
         Assert.Equal(1, site.Dozer.completeCount);
         var junk = sim.Add("Destroy");
-        site.Detector.OnTriggerEnter(MachineSim.ColliderOf(junk));
+        site.Detector.OnTriggerEnter(World.ColliderOf(junk));
         Assert.True(junk.IsDestroying);
         var taggedJunk = sim.Add("Destroy", tag: "PickAble");
-        site.Detector.OnTriggerEnter(MachineSim.ColliderOf(taggedJunk));
+        site.Detector.OnTriggerEnter(World.ColliderOf(taggedJunk));
         Assert.True(taggedJunk.IsDestroying);
         Assert.Equal(1, site.Dozer.completeCount);
     }

@@ -133,10 +133,10 @@ public class ExcavatorControlTests
         using var sim = new MachineSim(8);
         var ex = Excavator(sim);
         var truck = sim.Machine("DumpTruck", driven: false);
-        var zone = MachineSim.ColliderOf(sim.Add("Thrower", truck), trigger: true);
+        var zone = World.ColliderOf(sim.Add("Thrower", truck), trigger: true);
         ex.loaderSand = sim.Add("SandHeap", truck, active: false);
         ex.loaderSand.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        var pile = MachineSim.ColliderOf(sim.Add("Sand", tag: "PickAble"));
+        var pile = World.ColliderOf(sim.Add("Sand", tag: "PickAble"));
 
         for (int drop = 1; drop <= 5; drop++)
         {
@@ -162,12 +162,12 @@ public class ExcavatorControlTests
     {
         using var sim = new MachineSim(8);
         var ex = Excavator(sim);
-        var pile = MachineSim.ColliderOf(sim.Add("Sand", tag: "PickAble"));
-        var zone = MachineSim.ColliderOf(sim.Add("Thrower"), trigger: true);
+        var pile = World.ColliderOf(sim.Add("Sand", tag: "PickAble"));
+        var zone = World.ColliderOf(sim.Add("Thrower"), trigger: true);
         DigAndDrop(sim, ex, pile, zone);
         ex.OnTriggerExit(zone);
         Assert.False(ex.throwNow);
-        DigAndDrop(sim, ex, pile, MachineSim.ColliderOf(sim.Add("Ground")));
+        DigAndDrop(sim, ex, pile, World.ColliderOf(sim.Add("Ground")));
         // The first drop went in; the second, tipped outside, still holds its load.
         Assert.True(ex.picked);
         sim.Advance(2);
@@ -186,7 +186,7 @@ public class ExcavatorControlTests
         var zoneObj = sim.Add("Thrower", truck);
         loader.thrower = zoneObj;
         for (int i = 0; i < 4; i++) sim.At("Slot" + i, new Vector3(i, 0, 0), zoneObj);
-        var zone = MachineSim.ColliderOf(zoneObj, trigger: true);
+        var zone = World.ColliderOf(zoneObj, trigger: true);
         ex.driveControls = sim.Add("DriveControls", active: false);
         ex.excvatorControls = sim.Add("ExcavatorPanel");
         ex.stones = sim.Add("Stones", active: false);
@@ -199,16 +199,16 @@ public class ExcavatorControlTests
             var salt = sim.Add("Salt" + i, tag: "PickAble");
             salt.AddComponent<Body>();
             loads.Add(salt);
-            DigAndDrop(sim, ex, MachineSim.ColliderOf(salt), zone);
+            DigAndDrop(sim, ex, World.ColliderOf(salt), zone);
             sim.Advance(0.3);
             Assert.Same(zoneObj.Transform, salt.Transform.Parent);
             Assert.Equal(new Vector3(i, 0, 0), salt.Transform.LocalPosition);
         }
         Assert.Equal(1, sim.Blinks);
-        Assert.True(MachineSim.Driven(ex.SceneObject));
+        Assert.True(World.Driven(ex.SceneObject));
         sim.Advance(2);
-        Assert.True(MachineSim.Driven(truck));
-        Assert.False(MachineSim.Driven(ex.SceneObject));
+        Assert.True(World.Driven(truck));
+        Assert.False(World.Driven(ex.SceneObject));
         Assert.False(truck.GetComponent<Body>()!.isKinematic);
         Assert.False(zoneObj.ActiveSelf);
         Assert.True(ex.driveControls.ActiveSelf && ex.stones.ActiveSelf && ex.cameraRig.ActiveSelf);
@@ -225,10 +225,10 @@ public class ExcavatorControlTests
         var bar = sim.Counter();
         sim.Add("Other", tag: "PickAble");
         var salt = sim.At("Salt", new Vector3(2, 1, 3), tag: "PickAble");
-        MachineSim.ColliderOf(salt);
+        World.ColliderOf(salt);
         ex.cuttingSaltTemplate = new Template("SaltChunk", () => SceneObject.CreateDetached("SaltChunk"));
         sim.Advance(0.6);
-        ex.OnCollisionEnter(MachineSim.Hit(salt));
+        ex.OnCollisionEnter(World.Hit(salt));
         Assert.True(salt.IsDestroying);
         Assert.Equal(new Vector3(2, 1, 3), sim.Engine.Find("SaltChunk")!.Transform.Position);
         Assert.Equal(1, bar.currCount);
@@ -246,7 +246,7 @@ public class ExcavatorControlTests
         ex.saltParticles = sim.Add("SaltParticles", active: false);
         var mixer = sim.At("Thrower", new Vector3(10, 0, 0));
         var target = sim.At("Inlet", new Vector3(10, 3, 0), mixer);
-        var zone = MachineSim.ColliderOf(mixer, trigger: true);
+        var zone = World.ColliderOf(mixer, trigger: true);
         var salt = sim.Add("Salt", tag: "PickAble");
         salt.AddComponent<Body>();
         salt.AddComponent<MeshCollider>();
@@ -257,7 +257,7 @@ public class ExcavatorControlTests
         ex.StateHand = 1;
         sim.FixedSteps(1);
         ex.StateHand = 0;
-        ex.OnCollisionEnter(MachineSim.Hit(salt));
+        ex.OnCollisionEnter(World.Hit(salt));
         Assert.Same(salt, ex.pickObject);
         Assert.Same(ex.pickObjPos, salt.Transform.Parent);
         Assert.False(salt.GetComponent<MeshCollider>()!.Enabled);

@@ -63,10 +63,10 @@ public class FrontLoaderTests
         else fl.DestroyWalls(Target(sim));
         Assert.Equal(-2, fl.totalObject);
         sim.Advance(1.9);
-        Assert.True(MachineSim.Driven(fl.SceneObject));
+        Assert.True(World.Driven(fl.SceneObject));
         sim.Advance(0.2);
-        Assert.Equal(handedOver, MachineSim.Driven(excavator));
-        Assert.Equal(!handedOver, MachineSim.Driven(fl.SceneObject));
+        Assert.Equal(handedOver, World.Driven(excavator));
+        Assert.Equal(!handedOver, World.Driven(fl.SceneObject));
         Assert.Equal(handedOver, fl.excvatorControls.ActiveSelf && fl.stones.ActiveSelf && fl.excvatorCharacter.ActiveSelf);
         if (handedOver) Assert.Equal(FrontLoader.ExcavatorStory, sim.Story);
     }
@@ -168,10 +168,10 @@ public class FrontLoaderTests
         Assert.Equal(1, fl.totalObject);
         Assert.Equal(1, sim.Blinks);
         sim.Advance(2.4);
-        Assert.True(MachineSim.Driven(fl.SceneObject));
+        Assert.True(World.Driven(fl.SceneObject));
         sim.Advance(0.2);
-        Assert.True(MachineSim.Driven(forklift));
-        Assert.False(MachineSim.Driven(fl.SceneObject));
+        Assert.True(World.Driven(forklift));
+        Assert.False(World.Driven(fl.SceneObject));
         Assert.True(forkCab.ActiveSelf);
         Assert.False(fl.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(3, 0, 30), forklift.Transform.Position);

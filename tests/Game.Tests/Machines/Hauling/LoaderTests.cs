@@ -36,7 +36,7 @@ public class LoaderTests
     private static Body BodyOf(Loader l) => l.GetComponent<Body>()!;
 
     private static Collider Destination(MachineSim sim, string name = "Destination") =>
-        MachineSim.ColliderOf(sim.Add(name, tag: "Destination"), trigger: true);
+        World.ColliderOf(sim.Add(name, tag: "Destination"), trigger: true);
 
     [Theory]
     // level, pose x (0: as placed), thrower shown, driven, kinematic, child 1 shown, gold shown
@@ -54,7 +54,7 @@ public class LoaderTests
         Assert.Equal(new Vector3(x, 0, -x), l.Transform.Position);
         if (x > 0) Assert.Equal(10 * x, l.Transform.EulerAngles.Y, 2);
         Assert.Equal(thrower, l.thrower!.ActiveSelf);
-        Assert.Equal(driven, MachineSim.Driven(l.SceneObject));
+        Assert.Equal(driven, World.Driven(l.SceneObject));
         Assert.Equal(kinematic, BodyOf(l).isKinematic);
         Assert.Equal(waitSign, l.Transform.GetChild(1).SceneObject.ActiveSelf);
         Assert.Equal(gold, l.gold!.ActiveSelf);
@@ -85,7 +85,7 @@ public class LoaderTests
         sim.Frames(1);
         var marker = sim.Add("Marker", tag: "PickAble");
         marker.AddComponent<MeshRenderer>();
-        l.OnTriggerEnter(MachineSim.ColliderOf(marker));
+        l.OnTriggerEnter(World.ColliderOf(marker));
         Assert.NotNull(marker.GetComponent<MeshRenderer>());
         Assert.Equal(0f, BodyOf(l).drag);
     }
@@ -175,8 +175,8 @@ public class LoaderTests
         Assert.True(dozerCab.ActiveSelf);
         Assert.Same(dozer.Transform, follow.anchor);
         Assert.True(l.excvatorControls.ActiveSelf);
-        Assert.False(MachineSim.Driven(l.SceneObject));
-        Assert.True(MachineSim.Driven(dozer));
+        Assert.False(World.Driven(l.SceneObject));
+        Assert.True(World.Driven(dozer));
         Assert.Equal(Loader.BulldozerStory, sim.Story);
 
         l.UnloadLoader();
@@ -216,10 +216,10 @@ public class LoaderTests
         l.activatedObjects = sim.Add("Factory", active: false);
         sim.Frames(1);
         l.OnTriggerEnter(Destination(sim));
-        Assert.False(MachineSim.Driven(l.SceneObject));
+        Assert.False(World.Driven(l.SceneObject));
         Assert.True(BodyOf(l).isKinematic);
         sim.Advance(2.6);
-        Assert.True(MachineSim.Driven(forklift));
+        Assert.True(World.Driven(forklift));
         Assert.True(forkCab.ActiveSelf && l.activatedObjects.ActiveSelf);
         Assert.Equal(Loader.ForkliftStory, sim.Story);
         Assert.False(l.SceneObject.ActiveSelf);
@@ -238,7 +238,7 @@ public class LoaderTests
             var dest = sim.Add("Shop" + shop, tag: "Destination");
             var character = sim.Add("Keeper" + shop, dest, active: false);
             sim.HideBriefing();
-            l.OnTriggerEnter(MachineSim.ColliderOf(dest, trigger: true));
+            l.OnTriggerEnter(World.ColliderOf(dest, trigger: true));
             Assert.Null(character.Transform.Parent);   // it outlives the shop
             sim.Advance(2.05);
             Assert.True(character.ActiveSelf);
@@ -272,7 +272,7 @@ public class LoaderTests
         Site_drive(l, true);
         l.OnTriggerEnter(marker.GetComponent<BoxCollider>()!);
         Assert.Equal(Loader.HaltDrag, BodyOf(l).drag);
-        Assert.False(MachineSim.Driven(l.SceneObject));
+        Assert.False(World.Driven(l.SceneObject));
         sim.Advance(0.05);
         Assert.Null(marker.GetComponent<BoxCollider>());
         Assert.Null(marker.GetComponent<MeshRenderer>());
@@ -285,10 +285,10 @@ public class LoaderTests
         Assert.Null(arch.Transform.Parent);
         Assert.Equal(1, l.count);
         Assert.Null(l.archasPosition);
-        Assert.True(MachineSim.Driven(l.SceneObject));
+        Assert.True(World.Driven(l.SceneObject));
         Assert.Equal(Loader.FreeDrag, BodyOf(l).drag);
 
-        static void Site_drive(Loader truck, bool on) => MachineSim.Vehicle(truck.SceneObject).canControl = on;
+        static void Site_drive(Loader truck, bool on) => World.Vehicle(truck.SceneObject).canControl = on;
     }
 
     [Fact]
@@ -320,11 +320,11 @@ public class LoaderTests
         l.StartSequence(l.SwitchToExcvator());
         Assert.Same(excavator.Transform, cam.target);
         Assert.Equal(15f, cam.closestDistance);
-        Assert.True(MachineSim.Driven(l.SceneObject));
+        Assert.True(World.Driven(l.SceneObject));
         sim.Advance(2.6);
         Assert.True(l.excvatorControls.ActiveSelf);
-        Assert.False(MachineSim.Driven(l.SceneObject));
-        Assert.True(MachineSim.Driven(excavator));
+        Assert.False(World.Driven(l.SceneObject));
+        Assert.True(World.Driven(excavator));
         Assert.Equal(Loader.ExcavatorStory, sim.Story);
         Assert.Null(follow.anchor);
     }

@@ -36,7 +36,7 @@ public class PalletJackTests
 
     private static void PickUp(MachineSim sim, PalletJack jack, SceneObject load)
     {
-        jack.OnCollisionEnter(MachineSim.Hit(load));
+        jack.OnCollisionEnter(World.Hit(load));
         sim.Advance(1.05);
     }
 
@@ -48,16 +48,16 @@ public class PalletJackTests
         var zone = Zone(sim, 2);
         sim.Frames(1);
         var box = Load(sim);
-        jack.OnCollisionEnter(MachineSim.Hit(box));
+        jack.OnCollisionEnter(World.Hit(box));
         Assert.True(jack.picked);
-        Assert.False(MachineSim.Driven(jack.SceneObject));   // held while the load is pulled on
+        Assert.False(World.Driven(jack.SceneObject));   // held while the load is pulled on
         Assert.Same(jack.lifter!.Transform, box.Transform.Parent);
         Assert.False(box.GetComponent<BoxCollider>()!.Enabled);
-        jack.OnCollisionEnter(MachineSim.Hit(Load(sim, "Second")));
+        jack.OnCollisionEnter(World.Hit(Load(sim, "Second")));
         Assert.Same(box, jack.myObject);   // one load at a time
         sim.Advance(1.05);
         Assert.Equal(jack.objectPos!.Position, box.Transform.Position);
-        Assert.True(MachineSim.Driven(jack.SceneObject));
+        Assert.True(World.Driven(jack.SceneObject));
         Assert.True(jack.moveUp);
 
         sim.Advance(3);   // the lifter rises to its top and stops there
@@ -99,7 +99,7 @@ public class PalletJackTests
         Assert.False(jack.picked);
         Assert.True(jack.placed);
         Assert.Equal(0, jack.count);
-        jack.OnCollisionEnter(MachineSim.Hit(box));
+        jack.OnCollisionEnter(World.Hit(box));
         Assert.False(jack.picked);
     }
 
@@ -147,11 +147,11 @@ public class PalletJackTests
             sim.Advance(0.8);
         }
         sim.Advance(1.3);
-        Assert.True(MachineSim.Driven(truck));
+        Assert.True(World.Driven(truck));
         Assert.False(truck.GetComponent<Body>()!.isKinematic);
         Assert.True(truckCab.ActiveSelf);
         Assert.False(waitSign.ActiveSelf);
-        Assert.False(MachineSim.Driven(jack.SceneObject));
+        Assert.False(World.Driven(jack.SceneObject));
         Assert.False(jack.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(PalletJack.TruckStory, sim.Story);
         sim.Advance(3.1);
@@ -170,7 +170,7 @@ public class PalletJackTests
         sim.Add("Box1", tag: "PickAble");
         sim.Advance(0.6);
         Assert.Equal(new Vector3(-5, 0, 7), jack.Transform.Position);
-        Assert.False(MachineSim.Driven(jack.SceneObject));
+        Assert.False(World.Driven(jack.SceneObject));
         PickUp(sim, jack, sim.Engine.Find("Box0")!);
         jack.OnTriggerEnter(zone.GetComponent<Collider>()!);
         sim.Advance(1.05);
@@ -192,13 +192,13 @@ public class PalletJackTests
         var picks = load.AddComponent<PickObjects>();
         load.AddComponent<Body>().useGravity = false;
         var mesh = load.AddComponent<MeshCollider>();
-        var collect = MachineSim.ColliderOf(sim.Add("Collect"), trigger: true);
+        var collect = World.ColliderOf(sim.Add("Collect"), trigger: true);
         sim.Advance(0.6);
         picks.OnTriggerEnter(collect);
         sim.Frames(1);
         // The detector of a level-4 load is off now, so only a level-8 load enters again.
         if (mesh.Enabled) picks.OnTriggerEnter(collect);
-        picks.OnTriggerEnter(MachineSim.ColliderOf(sim.Add("Yard"), trigger: true));
+        picks.OnTriggerEnter(World.ColliderOf(sim.Add("Yard"), trigger: true));
         Assert.Equal(reports, bar.currCount);
         Assert.Equal(tag, load.Tag);
         Assert.Equal(meshOn, mesh.Enabled);
@@ -213,7 +213,7 @@ public class PalletJackTests
         using var sim = new MachineSim(level);
         var load = sim.Add("Salt", tag: "PickAble");
         var picks = load.AddComponent<PickObjects>();
-        picks.OnCollisionEnter(MachineSim.Hit(sim.Add("Destroyer")));
+        picks.OnCollisionEnter(World.Hit(sim.Add("Destroyer")));
         Assert.Equal(removed, load.IsDestroying);
     }
 }

@@ -1,0 +1,56 @@
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Animation;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests;
+
+/// <summary>The game's scene-wide parts, built on the one fixture, and counts of what they log.</summary>
+public static class GameParts
+{
+    /// <summary>A gameplay screen whose flash has no clip, so each flash leaves one line in the log to count.</summary>
+    public static GameManager AddScreen(this World w)
+    {
+        var screen = w.Add<GameManager>("GameManager");
+        screen.fadScreen = w.Add("FadScreen", screen.SceneObject, active: false);
+        screen.fadAnimation = screen.fadScreen.AddComponent<Animation>();
+        return screen;
+    }
+
+    /// <summary>A briefing with its story text and a hidden panel.</summary>
+    public static MissionAI AddBriefing(this World w)
+    {
+        var briefing = w.Add<MissionAI>("MissionAI");
+        briefing.txtStory = w.Add<Text>("Story", briefing.SceneObject);
+        briefing.missionPanel = w.Add("MissionPanel", briefing.SceneObject, active: false);
+        return briefing;
+    }
+
+    /// <summary>A counter with its fill and text, as every counted level holds.</summary>
+    public static ProgressBar Counter(this World w)
+    {
+        var bar = w.Add<ProgressBar>("ProgressBar");
+        bar.progressBar = w.Add("ProgressPanel", active: false);
+        bar.progressCount = w.Add<Text>("Percent", bar.progressBar);
+        bar.fillImage = w.Add<Image>("Fill", bar.progressBar);
+        return bar;
+    }
+
+    extension(World w)
+    {
+        /// <summary>Flashes of the screen so far.</summary>
+        public int Blinks
+        {
+            get
+            {
+                int n = 0;
+                foreach (var l in w.Log) if (l.Contains("FadInFadOut", StringComparison.Ordinal)) n++;
+                return n;
+            }
+        }
+
+        /// <summary>"Level Complete Fun" reports that counted (only the first does).</summary>
+        public int Completions => w.Count("Level Complete Fun");
+
+        public int GameOvers => w.Count("Game Over Fun");
+    }
+}
