@@ -5,16 +5,6 @@ namespace Groundwork.Desktop.Tests;
 /// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
 public static class BuiltProgram
 {
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Groundwork.sln"))) return dir.FullName;
-            throw new InvalidOperationException("the repository root (Groundwork.sln) is not above " + AppContext.BaseDirectory);
-        }
-    }
-
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Groundwork.dll");

@@ -13,7 +13,7 @@ public sealed class PlaythroughRunTests : IDisposable
     public static TheoryData<string> Playthroughs()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Path.Combine(BuiltProgram.RepoRoot, "tests", "playthroughs"), "*.play").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var f in Directory.GetFiles(Path.Combine(World.RepoRoot, "tests", "playthroughs"), "*.play").OrderBy(f => f, StringComparer.Ordinal))
             data.Add(Path.GetFileName(f));
         return data;
     }
@@ -22,7 +22,7 @@ public sealed class PlaythroughRunTests : IDisposable
     [MemberData(nameof(Playthroughs))]
     public void Plays_to_its_end(string name)
     {
-        var file = Path.Combine(BuiltProgram.RepoRoot, "tests", "playthroughs", name);
+        var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", name);
         var args = new List<string> { "--headless", "--play", file, "--data-dir", _data };
         args.AddRange(StartOptions(file));
         var (code, stdout, stderr) = BuiltProgram.Run(args, TimeSpan.FromMinutes(5));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using Groundwork.Platform;
+using Groundwork.Platform.Content;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
@@ -29,6 +31,29 @@ public class World : IDisposable
     public string DataDir => _dataDir ?? throw new InvalidOperationException("made without a data dir");
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public float Time => Engine.Clock.Time;
+
+    /// <summary>The repository's root (the folder holding Groundwork.sln), found above the test's build output.</summary>
+    public static string RepoRoot => _repoRoot ??= FindRepoRoot();
+
+    /// <summary>The content folder the game ships with.</summary>
+    public static string ShippedContent => Path.Combine(RepoRoot, "content");
+
+    private static string? _repoRoot;
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Groundwork.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository root (Groundwork.sln) is not above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Scenes and templates load from <paramref name="contentDir"/>, with components from these assemblies.</summary>
+    public ContentLoader UseContent(string contentDir, params Assembly[] components)
+    {
+        var loader = new ContentLoader(contentDir, components) { Engine = Engine };
+        Engine.Scenes.Source = loader;
+        return loader;
+    }
 
     /// <summary>Runs before each frame <see cref="Frames"/> steps (a wrapper lets requests in flight answer here).</summary>
     protected Action? BeforeFrame { get; set; }

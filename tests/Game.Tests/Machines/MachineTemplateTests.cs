@@ -12,19 +12,9 @@ namespace Groundwork.Game.Tests.Machines;
 
 public class MachineTemplateTests
 {
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "templates", "machines"))) return content;
-        }
-        throw new DirectoryNotFoundException("no content/templates/machines above the test folder");
-    }
-
     private static SceneObject Build(MachineSim sim, string template, float yaw = 0f)
     {
-        var loader = new ContentLoader(ContentDir(), new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
+        var loader = new ContentLoader(World.ShippedContent, new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
         var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(13, 0, 8));
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
         sim.Frames(1);

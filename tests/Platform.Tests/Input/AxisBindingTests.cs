@@ -73,7 +73,7 @@ public class AxisBindingTests
     [Fact]
     public void The_shipped_bindings_load_and_cover_the_joint_axes()
     {
-        var path = Path.Combine(RepoRoot(), "content", "input.yaml");
+        var path = Path.Combine(World.ShippedContent, "input.yaml");
         var b = InputBindings.Load(path);
         foreach (var name in new[] { "Horizontal", "Vertical", "ExcvatorHor", "ExcvatorVer", "ArmHandVer", "ArmHandHor", "SCranRotateHor", "SCranRotateVer", "CavLeftRigh", "CaveUpDown" })
             Assert.NotNull(b.Find(name));
@@ -116,12 +116,5 @@ public class AxisBindingTests
         ui.Press(Vector2.Zero, false);
         ui.Sim.Frames(1);
         Assert.Equal(0f, ui.Sim.Engine.Input.GetAxis("ExcvatorVer"));
-    }
-
-    internal static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Groundwork.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Content;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Tests.Input;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.UI;
@@ -14,8 +12,7 @@ public class RenderDemoSceneTests
     {
         using var sim = new World();
         var engine = sim.Engine;
-        var loader = new ContentLoader(Path.Combine(AxisBindingTests.RepoRoot(), "content"), Array.Empty<System.Reflection.Assembly>());
-        engine.Scenes.Source = loader;
+        sim.UseContent(World.ShippedContent);
         engine.Scenes.LoadSceneNow("RenderDemo");
         var ui = new UiEvents(engine);
         engine.AddSystem(ui);

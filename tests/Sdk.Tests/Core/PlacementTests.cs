@@ -1,5 +1,4 @@
 using Groundwork.Platform.Ads;
-using Groundwork.Platform.Content;
 using Groundwork.Platform.UI;
 using Groundwork.Sdk.Core;
 using Groundwork.Sdk.Feed;
@@ -19,7 +18,7 @@ public sealed class PlacementTests : IDisposable
         var templates = Path.Combine(_content, "templates", "sdk");
         Directory.CreateDirectory(templates);
         Directory.CreateDirectory(Path.Combine(_content, "scenes"));
-        foreach (var f in Directory.GetFiles(Path.Combine(RepoContent(), "templates", "sdk"), "*.yaml"))
+        foreach (var f in Directory.GetFiles(Path.Combine(Groundwork.TestKit.World.ShippedContent, "templates", "sdk"), "*.yaml"))
             File.Copy(f, Path.Combine(templates, Path.GetFileName(f)));
         Scene("First", """
             - use: sdk/kovra-sdk
@@ -44,21 +43,10 @@ public sealed class PlacementTests : IDisposable
 
     private void Scene(string name, string yaml) => File.WriteAllText(Path.Combine(_content, "scenes", name + ".yaml"), yaml);
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "templates", "sdk"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/templates/sdk not found above " + AppContext.BaseDirectory);
-    }
-
     private SdkWorld World(FeedServer server)
     {
         var world = new SdkWorld(feedHost: server.Host, ads: a => a.LoadDelaySeconds = 0.5);
-        var loader = new ContentLoader(_content, new[] { typeof(KovraSdk).Assembly }) { Engine = world.Engine };
-        world.Engine.Scenes.Source = loader;
+        world.UseContent(_content, typeof(KovraSdk).Assembly);
         return world;
     }
 

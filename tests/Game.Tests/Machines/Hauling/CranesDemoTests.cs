@@ -2,7 +2,6 @@ using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform;
-using Groundwork.Platform.Content;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
@@ -10,32 +9,17 @@ namespace Groundwork.Game.Tests.Machines.Hauling;
 /// <summary>The crane yard demo as a player drives it: the shipped templates and scene, the stored level, held axes.</summary>
 public sealed class CranesDemoTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gw-crane-yard-" + Guid.NewGuid().ToString("N"));
+    private readonly World _world = new(withDataDir: true);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(c, "scenes", "CraneDemo.yaml"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/scenes/CraneDemo.yaml not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => _world.Dispose();
 
     private Engine Yard(int level)
     {
-        var engine = new Engine(new EngineOptions { DataDir = _dataDir });
         Preferences.Instance.Level = level;
-        var loader = new ContentLoader(RepoContent(), new[] { typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly }) { Engine = engine };
-        engine.Scenes.Source = loader;
-        engine.Scenes.LoadSceneNow("CraneDemo");
-        engine.Advance(0.5);
-        return engine;
+        _world.UseContent(World.ShippedContent, typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        _world.Engine.Scenes.LoadSceneNow("CraneDemo");
+        _world.Advance(0.5);
+        return _world.Engine;
     }
 
     private static void Hold(Engine engine, string axis, float value, double seconds)
@@ -63,7 +47,7 @@ public sealed class CranesDemoTests : IDisposable
     [Fact]
     public void In_level_seven_a_crate_is_carried_to_the_marker_and_set_down_on_it()
     {
-        using var engine = Yard(7);
+        var engine = Yard(7);
         Assert.Empty(engine.Errors);
         var marker = Get(engine, "/Yard/Position");
         var (hook, crate) = Lift(engine);
@@ -81,7 +65,7 @@ public sealed class CranesDemoTests : IDisposable
     [Fact]
     public void In_level_ten_a_crate_at_the_placer_builds_the_first_stage_and_brings_up_the_second()
     {
-        using var engine = Yard(10);
+        var engine = Yard(10);
         var placer = Get(engine, "/Yard/Placer");
         var (hook, _) = Lift(engine);
         Hold(engine, "SCranRotateHor", -1, 2.26);
@@ -104,7 +88,7 @@ public sealed class CranesDemoTests : IDisposable
     [Fact]
     public void The_crane_switch_hands_the_driving_controls_to_one_mobile_crane_at_a_time()
     {
-        using var engine = Yard(7);
+        var engine = Yard(7);
         var mobile = Get(engine, "/Yard/MobileCrane");
         var tower = Get(engine, "/Yard/MobileTowerCrane");
         engine.Advance(2);   // settle on the springs
