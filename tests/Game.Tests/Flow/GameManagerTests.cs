@@ -71,8 +71,8 @@ public class GameManagerTests
         s.Manager.LevelComplete();
         s.Manager.GameOver();
         sim.Advance(3.1);
-        Assert.Equal(1, sim.Count(GameManager.LevelCompleteLine));
-        Assert.Equal(1, sim.Count(GameManager.GameOverLine));
+        Assert.Equal(1, sim.Count("Level Complete Fun"));
+        Assert.Equal(1, sim.Count("Game Over Fun"));
         Assert.True(s.Panel("pnLevelComplete").ActiveSelf);
         Assert.False(s.Panel("pnGameOver").ActiveSelf);
         Assert.False(s.Panel("pnGamePlay").ActiveSelf);

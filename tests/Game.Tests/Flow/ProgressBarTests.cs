@@ -109,7 +109,7 @@ public class ProgressBarTests
         Assert.False(second.ActiveSelf);
         sim.Advance(4);
         Assert.Equal(1, sim.Blinks);
-        Assert.Equal(ProgressBar.LoadingPhaseStory, sim.Story);
+        Assert.Equal("Now load the salt into Loader", sim.Story);
         Assert.True(sim.BriefingShown);
         Assert.True(second.ActiveSelf);
         Assert.False(first.ActiveSelf);

@@ -16,8 +16,8 @@ public class GarbageAndGoldTests
         var truck = root.AddComponent<GarbagTruck>();
         truck.front = sim.Add("Scoop", root);
         var anim = truck.front.AddComponent<Animation>();
-        anim.clips.Add(new AnimationClip { name = GarbagTruck.FrontUpClip, length = 1 });
-        anim.clips.Add(new AnimationClip { name = GarbagTruck.FrontDownClip, length = 1 });
+        anim.clips.Add(new AnimationClip { name = "FrontUp", length = 1 });
+        anim.clips.Add(new AnimationClip { name = "FrontDown", length = 1 });
         sim.Add("Seat", truck.front);
         truck.collistionDetector = truck.front.AddComponent<CollisionDetector>();
         truck.objPositions = Enumerable.Range(0, places).Select(i => sim.At("Place" + i, new Vector3(i, 3, -2), root).Transform).ToArray();
@@ -44,7 +44,7 @@ public class GarbageAndGoldTests
                 Assert.Equal(4, truck.count);   // every place is taken: the fifth stays on the scoop
                 break;
             }
-            Assert.Equal(GarbagTruck.FrontUpClip, anim.PlayingClip);
+            Assert.Equal("FrontUp", anim.PlayingClip);
             Assert.False(World.Driven(truck.SceneObject));
             Assert.Equal(GarbagTruck.HaltDrag, body.drag);
             sim.Advance(1.05);
@@ -54,7 +54,7 @@ public class GarbageAndGoldTests
             Assert.Equal(i == 3 ? 1 : 0, sim.Blinks);
             sim.Advance(1.05);
             Assert.True(Vector3.Distance(truck.objPositions[i].Position, load.Transform.Position) < 1e-4f);
-            Assert.Equal(GarbagTruck.FrontDownClip, anim.PlayingClip);
+            Assert.Equal("FrontDown", anim.PlayingClip);
             Assert.True(World.Driven(truck.SceneObject));
             Assert.False(truck.collistionDetector.pick);
             Assert.Equal(GarbagTruck.FreeDrag, body.drag);
@@ -63,7 +63,7 @@ public class GarbageAndGoldTests
         sim.Advance(2.1);
         Assert.True(truck.activeObjects!.ActiveSelf);
         Assert.False(truck.hideObjects!.ActiveSelf);
-        Assert.Equal(GarbagTruck.OutStory, sim.Story);
+        Assert.Equal("Take the salt out of Cave", sim.Story);
     }
 
     [Theory]

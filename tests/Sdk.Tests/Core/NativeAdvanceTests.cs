@@ -18,7 +18,7 @@ public sealed class NativeAdvanceTests
         var expected = new List<string>
         {
             "Ad ID : " + AdMobNativeAdvance.AdUnitId,
-            "temlate id : " + (template ?? AdMobNativeAdvance.TemplateId),
+            "temlate id : " + (template ?? "10085730"),
             "available assets name : Headline",
             "available assets name : Image2",
             "available assets name : MainImage",

@@ -104,12 +104,12 @@ public sealed class PlacementTests : IDisposable
 
         sdk.ShowSequence(1);
         sdk.ShowSequence(1);
-        var close = world.Engine.Find(TestAdScreen.CloseButtonName)!;
+        var close = world.Engine.Find("CloseTestAd")!;
         Assert.NotNull(close);
         close.GetComponent<Button>()!.Click();
         world.Frames(1);
         Assert.Empty(AdOverlays.Of(world.Engine).Shown.Where(o => o.Closable));
-        Assert.Null(world.Engine.Find(TestAdScreen.CloseButtonName));
+        Assert.Null(world.Engine.Find("CloseTestAd"));
 
         sdk.ShowSequence(1);
         Assert.Equal(new[] { "1", "ADMOBINTERSTITIAL", "0", "KOVRAINTERSTITIAL" }, world.Log.Where(l => l is "0" or "1" || l.StartsWith("ADMOB", StringComparison.Ordinal) || l.StartsWith("KOVRA", StringComparison.Ordinal)));

@@ -80,7 +80,7 @@ public class BuildozerTests
             sim.Advance(2.05);
             Assert.False(dozer.load);
             Assert.True(World.Driven(dozer.SceneObject));
-            Assert.Equal(1, sim.Count(Buildozer.CompleteCountLine + unload));
+            Assert.Equal(1, sim.Count("complete count: " + unload));
             Assert.Equal(unload == 2 ? 1 : 0, sim.Completions);
             Assert.Equal(2, dozer.hand!.Transform.ChildCount);
             Assert.All(loads, l => Assert.Same(dozer.thrower!.Transform, l.Transform.Parent));
@@ -123,7 +123,7 @@ public class BuildozerTests
         Assert.False(waitSign.ActiveSelf);
         Collect(sim, dozer);
         Assert.True(waitSign.ActiveSelf);
-        Assert.Equal(Buildozer.TruckLoadStory, sim.Story);
+        Assert.Equal("Place the raw materials in Loader", sim.Story);
         sim.Advance(2.1);
         Assert.True(dozer.load);
         dozer.UnloadFront();
@@ -137,7 +137,7 @@ public class BuildozerTests
         Assert.True(truckCab.ActiveSelf);
         Assert.False(waitSign.ActiveSelf);
         Assert.False(dozer.Transform.GetChild(0).SceneObject.ActiveSelf);
-        Assert.Equal(Buildozer.DriveOutStory, sim.Story);
+        Assert.Equal("Drive Loader out side the cave", sim.Story);
         Assert.Equal(10 + 9, dozer.thrower!.Transform.ChildCount);   // the nine raw materials moved in
     }
 

@@ -153,7 +153,7 @@ public class ExcavatorControlTests
             sim.Advance(0.1);
             Assert.Equal(atDrop + 0.005f, ex.loaderSand.Transform.LocalPosition.Y, 4);
         }
-        Assert.Equal(5, sim.Count(ExcavatorControl.DropDoneLine));
+        Assert.Equal(5, sim.Count("Caled"));
         Assert.False(pile.SceneObject.IsDestroying);   // the pile stays: sand is only shown in the bucket
     }
 
@@ -213,7 +213,7 @@ public class ExcavatorControlTests
         Assert.False(zoneObj.ActiveSelf);
         Assert.True(ex.driveControls.ActiveSelf && ex.stones.ActiveSelf && ex.cameraRig.ActiveSelf);
         Assert.False(ex.excvatorControls.ActiveSelf);
-        Assert.Equal(ExcavatorControl.TruckStory, sim.Story);
+        Assert.Equal("Take stones to desert", sim.Story);
         Assert.True(sim.BriefingShown);
     }
 
@@ -262,7 +262,7 @@ public class ExcavatorControlTests
         Assert.Same(ex.pickObjPos, salt.Transform.Parent);
         Assert.False(salt.GetComponent<MeshCollider>()!.Enabled);
         Assert.True(ex.arrowMixture.ActiveSelf);
-        Assert.Equal(ExcavatorControl.MixerStory, sim.Story);
+        Assert.Equal("Drop salt into mixture", sim.Story);
 
         ex.OnTriggerEnter(zone);
         Assert.Same(target.Transform, ex.levelObfinlaPos);
@@ -277,7 +277,7 @@ public class ExcavatorControlTests
         Assert.Equal(1, bar.currCount);
         Assert.True(ex.saltParticles.ActiveSelf);
         Assert.False(ex.arrowMixture.ActiveSelf);
-        Assert.Equal(ExcavatorControl.NextSaltStory, sim.Story);
+        Assert.Equal("Pick another piece of salt", sim.Story);
         ex.OnTriggerExit(zone);
         Assert.Null(ex.levelObfinlaPos);
     }

@@ -50,7 +50,7 @@ public class FrontLoaderTests
         fl.DestroyWalls(Target(sim));
         Assert.Equal(4, fl.totalObject);
         Assert.Equal(1, sim.Blinks);
-        Assert.Equal(FrontLoader.WoodStory, sim.Story);
+        Assert.Equal("Break wood in order to clear the place", sim.Story);
         Assert.False(sim.BriefingShown);   // the text only: the player opens the briefing
         sim.Advance(2.4);
         Assert.False(fl.woodParts!.ActiveSelf);
@@ -68,7 +68,7 @@ public class FrontLoaderTests
         Assert.Equal(handedOver, World.Driven(excavator));
         Assert.Equal(!handedOver, World.Driven(fl.SceneObject));
         Assert.Equal(handedOver, fl.excvatorControls.ActiveSelf && fl.stones.ActiveSelf && fl.excvatorCharacter.ActiveSelf);
-        if (handedOver) Assert.Equal(FrontLoader.ExcavatorStory, sim.Story);
+        if (handedOver) Assert.Equal("Load Loader with stones", sim.Story);
     }
 
     [Fact]
@@ -177,6 +177,6 @@ public class FrontLoaderTests
         Assert.Equal(new Vector3(3, 0, 30), forklift.Transform.Position);
         Assert.True(fl.forkLifterControls.ActiveSelf && fl.deactiveObjects.ActiveSelf && fl.driveControls!.ActiveSelf);
         Assert.False(fl.frontLoaderControls!.ActiveSelf);
-        Assert.Equal(FrontLoader.ForkliftStory, sim.Story);
+        Assert.Equal("Remove Slables from construction area place slabes out side in the area given", sim.Story);
     }
 }

@@ -74,14 +74,14 @@ public sealed class CranesDemoTests : IDisposable
         Assert.False(placer.ActiveSelf);
 
         engine.Advance(3.5);
-        Assert.Contains(PlacingObjects.StageDoneLog + 0, engine.Log.Lines);
-        Assert.Contains(PlacingObjects.NextStageLog + 1, engine.Log.Lines);
+        Assert.Contains("Calling and placing count is 0", engine.Log.Lines);
+        Assert.Contains("Placing count: 1", engine.Log.Lines);
         Assert.False(hook.isPick);
         Assert.True(placer.ActiveSelf);
         engine.Advance(3);
         Assert.NotNull(engine.Find("/Yard/Frame/Stage1"));
         Assert.Null(engine.Find("/Yard/Frame/Stage0"));
-        Assert.Equal(PlacingObjects.NextPartsStory, engine.FindObjectOfType<MissionAI>()!.txtStory!.text);
+        Assert.Equal("Place next parts", engine.FindObjectOfType<MissionAI>()!.txtStory!.text);
         Assert.Empty(engine.Errors);
     }
 

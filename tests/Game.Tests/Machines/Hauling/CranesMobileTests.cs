@@ -84,7 +84,7 @@ public class CranesMobileTests
         Assert.Equal(hookShown, crane.hook.ActiveSelf);
         Assert.Equal(magnetShown, crane.magnet.ActiveSelf);
         Assert.InRange(crane.randomNumber, 0, 3);
-        Assert.Contains(MobileCran.RandomLog + crane.randomNumber, sim.Log);
+        Assert.Contains("Random Number: " + crane.randomNumber, sim.Log);
         Assert.Equal(crane.randomNumber == 3, crane.rainParitcles!.ActiveSelf);
     }
 
@@ -103,11 +103,11 @@ public class CranesMobileTests
         sim.Screen.isOver = false;
         sim.FixedSteps(1);
         Assert.Equal(over, sim.Screen.isOver);
-        Assert.Equal(over ? 2 : 0, sim.Log.Count(l => l == GameManager.GameOverLine));
+        Assert.Equal(over ? 2 : 0, sim.Log.Count(l => l == "Game Over Fun"));
     }
 
     [Theory]
-    [InlineData(MobileCran.KillZone, true)]
+    [InlineData("Destroyer", true)]
     [InlineData("Thrower", false)]
     public void Driving_either_mobile_crane_into_a_kill_zone_ends_the_game(string zoneName, bool ends)
     {

@@ -23,7 +23,7 @@ public class CranesPlacingTests
 
         public Site(CranesSim sim, int stages)
         {
-            Placer = sim.Zone(Hook.PlacerName, PlacerAt, new Vector3(2, 2, 2));
+            Placer = sim.Zone("Placer", PlacerAt, new Vector3(2, 2, 2));
             var briefing = sim.Add("Briefing");
             Story = sim.Add("Story", briefing).AddComponent<Text>();
             briefing.AddComponent<MissionAI>().txtStory = Story;
@@ -85,7 +85,7 @@ public class CranesPlacingTests
         Assert.True(At(first.placingObjects[1], first.placingObjectsPositions[1]));
         Assert.Equal(2, first.count);
         Assert.Equal(1, first.placing);
-        Assert.Equal(new[] { PlacingObjects.StageDoneLog + 0, PlacingObjects.NextStageLog + 1 },
+        Assert.Equal(new[] { "Calling and placing count is 0", "Placing count: 1" },
             sim.Log.Where(l => l.StartsWith("Calling", StringComparison.Ordinal) || l.StartsWith("Placing", StringComparison.Ordinal)));
         Assert.True(site.Placer.ActiveSelf);
         Assert.False(hook.isPick);
@@ -95,7 +95,7 @@ public class CranesPlacingTests
         sim.Advance(2.6);
         Assert.False(site.Stages[0].ActiveSelf);
         Assert.True(site.Stages[1].ActiveSelf);
-        Assert.Equal(PlacingObjects.NextPartsStory, site.Story.text);
+        Assert.Equal("Place next parts", site.Story.text);
         Assert.Equal(90f, site.Camera.lookAngle);
         Assert.Same(site.Placers[1], sim.Engine.FindObjectOfType<PlacingObjects>());
     }
@@ -114,8 +114,8 @@ public class CranesPlacingTests
 
         site.Placers[1].PlacingNow();
         sim.Advance(5);
-        Assert.Contains(PlacingObjects.StageDoneLog + 1, sim.Log);
-        Assert.DoesNotContain(sim.Log, l => l.StartsWith(PlacingObjects.NextStageLog, StringComparison.Ordinal));
+        Assert.Contains("Calling and placing count is 1", sim.Log);
+        Assert.DoesNotContain(sim.Log, l => l.StartsWith("Placing count: ", StringComparison.Ordinal));
         Assert.False(site.Placer.ActiveSelf);
         Assert.True(hook.isPick);
         Assert.Equal(1, site.Placers[1].placing);

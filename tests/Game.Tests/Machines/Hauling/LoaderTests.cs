@@ -169,7 +169,7 @@ public class LoaderTests
         sim.Frames(1);
         l.OnTriggerEnter(Destination(sim));
         Assert.Equal(1, sim.Blinks);
-        Assert.Equal(1, sim.Count(Loader.SwitchLine));
+        Assert.Equal(1, sim.Count("Switch now"));
         sim.Advance(2.6);
         Assert.False(l.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(dozerCab.ActiveSelf);
@@ -177,7 +177,7 @@ public class LoaderTests
         Assert.True(l.excvatorControls.ActiveSelf);
         Assert.False(World.Driven(l.SceneObject));
         Assert.True(World.Driven(dozer));
-        Assert.Equal(Loader.BulldozerStory, sim.Story);
+        Assert.Equal("Collect salt on highlighted area", sim.Story);
 
         l.UnloadLoader();
         Assert.True(l.unloadParticles!.ActiveSelf);
@@ -221,7 +221,7 @@ public class LoaderTests
         sim.Advance(2.6);
         Assert.True(World.Driven(forklift));
         Assert.True(forkCab.ActiveSelf && l.activatedObjects.ActiveSelf);
-        Assert.Equal(Loader.ForkliftStory, sim.Story);
+        Assert.Equal("Unload the loader and place the salt on highlighted area in Factory", sim.Story);
         Assert.False(l.SceneObject.ActiveSelf);
     }
 
@@ -325,7 +325,7 @@ public class LoaderTests
         Assert.True(l.excvatorControls.ActiveSelf);
         Assert.False(World.Driven(l.SceneObject));
         Assert.True(World.Driven(excavator));
-        Assert.Equal(Loader.ExcavatorStory, sim.Story);
+        Assert.Equal("Load sand into Loader", sim.Story);
         Assert.Null(follow.anchor);
     }
 }

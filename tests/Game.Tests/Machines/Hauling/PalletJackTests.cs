@@ -153,7 +153,7 @@ public class PalletJackTests
         Assert.False(waitSign.ActiveSelf);
         Assert.False(World.Driven(jack.SceneObject));
         Assert.False(jack.Transform.GetChild(0).SceneObject.ActiveSelf);
-        Assert.Equal(PalletJack.TruckStory, sim.Story);
+        Assert.Equal("Take salt to factory", sim.Story);
         sim.Advance(3.1);
         Assert.Equal(new Vector3(0, 270, 0), jack.loaderDoor.Transform.LocalEulerAngles);
     }
