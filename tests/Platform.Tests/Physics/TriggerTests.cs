@@ -54,15 +54,22 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter:Zone" }, boxLog.Changes.Where(e => e.EndsWith(":Zone")));
     }
 
-    [Fact]
-    public void Re_enabling_a_collider_inside_enters_again_and_sleep_does_not_flicker()
+    /// <summary>A zone on the ground with a box come to rest inside it, after three seconds.</summary>
+    private static (SceneObject Zone, ContactLog Log, SceneObject Box) BoxAsleepInZone(World sim)
     {
-        using var sim = new World();
         PhysicsScene.Ground(sim);
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var log = PhysicsScene.Listen(zone);
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
         sim.Advance(3);
+        return (zone, log, box);
+    }
+
+    [Fact]
+    public void Re_enabling_a_collider_inside_enters_again_and_sleep_does_not_flicker()
+    {
+        using var sim = new World();
+        var (zone, log, box) = BoxAsleepInZone(sim);
         var body = box.GetComponent<Body>()!;
         Assert.True(body.IsSleeping);
         body.WakeUp();
@@ -137,11 +144,7 @@ public sealed class TriggerTests
     public void A_zone_moved_away_from_a_sleeping_body_reports_the_exit()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
-        var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
-        var log = PhysicsScene.Listen(zone);
-        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
-        sim.Advance(3);
+        var (zone, log, box) = BoxAsleepInZone(sim);
         Assert.True(box.GetComponent<Body>()!.IsSleeping);
         zone.Transform.Position = new Vector3(20, 1, 0);
         sim.Advance(0.2);
