@@ -9,9 +9,8 @@ public sealed class CranesSim : World
     public CranesSim(int level = 1) : base(withDataDir: true)
     {
         Preferences.Instance.Level = level;
-        Flash = Add("Flash", active: false);
-        Screen = Add<GameManager>("GameManager");
-        Screen.fadScreen = Flash;
+        Screen = this.AddScreen();
+        Flash = Screen.fadScreen!;
     }
 
     public GameManager Screen { get; }
