@@ -76,7 +76,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
             movePoint.TweenLocalPosition(initialPos.LocalPosition, 1f);
             gold?.Transform.SetParent(null);
             gold = null;
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(Goal);
+            Site.Progress(Engine, Goal);
         });
     }
 

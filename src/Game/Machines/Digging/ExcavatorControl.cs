@@ -177,7 +177,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
         {
             if (cuttingSaltTemplate is not null) Instantiate(cuttingSaltTemplate, o.Transform.Position);
             Destroy(o);
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+            Site.Progress(Engine, 100);
         }
         if (o.CompareTag(LoadTag) && !picked && pickNow)
         {
@@ -260,7 +260,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
         {
             load.SetActive(false);
             pickObject = null;
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(20);
+            Site.Progress(Engine, 20);
             containerSalt?.Transform.TweenLocalPositionY(0.9f, 100f);
             Site.Show(saltParticles, true);
             if (arrowMixture is not null)

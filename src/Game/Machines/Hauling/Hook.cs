@@ -48,7 +48,7 @@ public sealed class Hook : Component, ICollisionEnterHandler, ITriggerEnterHandl
     public void OnTriggerEnter(Collider other)
     {
         var zone = other.SceneObject;
-        int level = Preferences.Instance.Level;
+        int level = Site.Level;
         if (zone.Name == MarkerName && isPick)
         {
             isPick = false;

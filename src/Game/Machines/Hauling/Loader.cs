@@ -202,7 +202,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
             {
                 arch.Transform.SetParent(null);
                 count += 1;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+                Site.Progress(Engine, 100);
                 archasPosition = null;
                 Site.SetControl(SceneObject, true);
                 SetDrag(FreeDrag);
@@ -230,7 +230,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
         carryingCharacter = null;
         count += 1;
         if (count <= 5) Site.Brief(Engine, NextShopStory);
-        Engine.FindObjectOfType<ProgressBar>()?.Progress(90);
+        Site.Progress(Engine, 90);
     }
 
     private void SetDrag(float drag)

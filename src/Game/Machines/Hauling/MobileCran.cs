@@ -91,7 +91,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
         randomNumber = _random.Next(0, 4);
         Log(RandomLog + randomNumber);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
-        if (Preferences.Instance.Level == MagnetLevel)
+        if (Site.Level == MagnetLevel)
         {
             hook.SetActive(false);
             magnet.SetActive(true);
@@ -148,7 +148,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
+        if (other.SceneObject.Name == KillZone) Site.GameOver(Engine);
     }
 
     public void DownPointerDown() => DownUpStat = 1;

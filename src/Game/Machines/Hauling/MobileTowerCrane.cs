@@ -59,7 +59,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
         // Same odds as the mobile crane: rain in one run out of four.
         randomNumber = _random.Next(0, 4);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
-        if (Preferences.Instance.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
+        if (Site.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
     }
 
     protected override void FixedUpdate()
@@ -92,7 +92,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
+        if (other.SceneObject.Name == KillZone) Site.GameOver(Engine);
     }
 
     private static void Slide(Transform part, float distance) =>

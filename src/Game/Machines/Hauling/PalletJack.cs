@@ -145,10 +145,10 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
                     Site.BlinkingScreen(Engine);
                     StartSequence(SwitchToLoader());
                 }
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(90);
+                Site.Progress(Engine, 90);
                 break;
             case 9:
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(80);
+                Site.Progress(Engine, 80);
                 break;
         }
     }

@@ -22,7 +22,7 @@ public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnt
         {
             case 4:
                 SceneObject.Tag = SceneObject.Untagged;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+                Site.Progress(Engine, 100);
                 var body = GetComponent<Body>();
                 if (body is not null) Destroy(body);
                 var mesh = GetComponent<MeshCollider>();
@@ -30,7 +30,7 @@ public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnt
                 break;
             case 8:
                 SceneObject.Tag = SceneObject.Untagged;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(50);
+                Site.Progress(Engine, 50);
                 break;
         }
     }
