@@ -24,7 +24,6 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     public const float RopeStart = 0.3766888f;
     public const float HoldSeconds = 2f;
     public const int MagnetLevel = 3;
-    public const string KillZone = "Destroyer";
     public const string RandomLog = "Random Number: ";
 
     /// <summary>The turning superstructure; turns about its local y axis.</summary>
@@ -148,7 +147,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Site.GameOver(Engine);
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
     }
 
     public void DownPointerDown() => DownUpStat = 1;

@@ -20,7 +20,6 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
     public const float BackWindowMin = -0.9f;    // local z of the first section
     public const float BackWindowMax = 0.1f;
     public const int ParkedLevel = 6;
-    public const string KillZone = "Destroyer";
 
     /// <summary>The turning body; turns about its local y axis.</summary>
     public Transform body = null!;
@@ -92,7 +91,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Site.GameOver(Engine);
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
     }
 
     private static void Slide(Transform part, float distance) =>

@@ -75,7 +75,7 @@ public class CranesHookTests
     {
         using var sim = new CranesSim(7);
         var (crane, hook, load) = Caught(sim);
-        var marker = sim.Zone(Hook.MarkerName, new Vector3(20, 13, 10), new Vector3(2, 2, 2), euler: new Vector3(0, 30, 0));
+        var marker = sim.Zone("Position", new Vector3(20, 13, 10), new Vector3(2, 2, 2), euler: new Vector3(0, 30, 0));
         MoveHookTo(crane, new Vector3(20, 13.5f, 10), sim);
 
         Assert.False(hook.isPick);
@@ -93,7 +93,7 @@ public class CranesHookTests
     {
         using var sim = new CranesSim(8);
         var (crane, hook, first) = Caught(sim);
-        var marker = sim.Zone(Hook.MarkerName, new Vector3(20, 13, 10), new Vector3(2, 2, 2));
+        var marker = sim.Zone("Position", new Vector3(20, 13, 10), new Vector3(2, 2, 2));
         MoveHookTo(crane, new Vector3(20, 13.5f, 10), sim);
         sim.Advance(2);
         Assert.False(hook.isPick);
@@ -110,8 +110,8 @@ public class CranesHookTests
     }
 
     [Theory]
-    [InlineData(Hook.MarkerName, 7)]
-    [InlineData(Hook.PlacerName, 10)]
+    [InlineData("Position", 7)]
+    [InlineData("Placer", 10)]
     public void Markers_and_the_placing_trigger_ignore_an_empty_hook(string zoneName, int level)
     {
         using var sim = new CranesSim(level);

@@ -107,7 +107,7 @@ public class CranesMobileTests
     }
 
     [Theory]
-    [InlineData(MobileCran.KillZone, true)]
+    [InlineData("Destroyer", true)]
     [InlineData("Thrower", false)]
     public void Driving_either_mobile_crane_into_a_kill_zone_ends_the_game(string zoneName, bool ends)
     {

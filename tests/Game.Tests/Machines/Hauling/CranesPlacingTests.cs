@@ -23,7 +23,7 @@ public class CranesPlacingTests
 
         public Site(CranesSim sim, int stages)
         {
-            Placer = sim.Zone(Hook.PlacerName, PlacerAt, new Vector3(2, 2, 2));
+            Placer = sim.Zone("Placer", PlacerAt, new Vector3(2, 2, 2));
             var briefing = sim.Add("Briefing");
             Story = sim.Add("Story", briefing).AddComponent<Text>();
             briefing.AddComponent<MissionAI>().txtStory = Story;

@@ -129,7 +129,7 @@ public sealed class CranesSim : GameSim
     }
 
     /// <summary>A loose load: a body with a box collider, tagged as a load unless told otherwise.</summary>
-    public SceneObject Load(string name, Vector3 at, string tag = Hook.LoadTag)
+    public SceneObject Load(string name, Vector3 at, string tag = "PickAble")
     {
         var load = Add(name, null, at);
         load.Tag = tag;
