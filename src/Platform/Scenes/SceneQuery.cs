@@ -18,9 +18,10 @@ public sealed class SceneQuery
     }
 
     private readonly SceneManager _scenes;
-    private readonly Dictionary<Type, Entry> _byType = new();
-    private readonly Dictionary<string, Entry> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Entry> _byTag = new(StringComparer.Ordinal);
+    // Sized for a level's keys up front, so a first look-up in a frame allocates nothing.
+    private readonly Dictionary<Type, Entry> _byType = new(64);
+    private readonly Dictionary<string, Entry> _byName = new(128, StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _byTag = new(16, StringComparer.Ordinal);
 
     // Entries start at version 0, so the first answer is always walked.
     private int _version = 1;
