@@ -56,7 +56,8 @@ public sealed class EngineBench : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Figure("engine_alloc_per_frame", (double)bytes / Frames, "bytes/frame");
 
-        // Game code looks machines up by type and name at the moment of each call.
+        // Game code looks machines up by type and name at the moment of each call; answers are
+        // cached until the scene changes, so the uncached figure is the walk itself.
         const int lookups = 1000;
         engine.FindObjectOfType<Ticker>();
         before = GC.GetAllocatedBytesForCurrentThread();
@@ -68,5 +69,15 @@ public sealed class EngineBench : IBenchmark
         }
         report.Figure("engine_lookup_2000_objects", watch.Elapsed.TotalMilliseconds * 1000.0 / lookups, "us/lookup pair");
         report.Figure("engine_alloc_per_lookup", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / lookups, "bytes/lookup pair");
+
+        engine.Query.Caching = false;
+        watch.Restart();
+        for (int i = 0; i < lookups; i++)
+        {
+            engine.FindObjectOfType<EngineBench>();
+            engine.Find("Ticker1999");
+        }
+        report.Figure("engine_lookup_2000_objects_uncached", watch.Elapsed.TotalMilliseconds * 1000.0 / lookups, "us/lookup pair");
+        engine.Query.Caching = true;
     }
 }

@@ -20,6 +20,8 @@ public sealed class Engine : IDisposable
 
     [ThreadStatic] private static Engine? t_current;
 
+    // One registry of single instances by the type they are asked for; the systems among them also
+    // run in the frame, in the order they were added.
     private readonly Dictionary<Type, object> _singles = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -43,6 +45,7 @@ public sealed class Engine : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
+        Query = new SceneQuery(Scenes);
         t_current = this;
     }
 
@@ -59,6 +62,9 @@ public sealed class Engine : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The look-ups by name, path, tag and type.</summary>
+    public SceneQuery Query { get; }
     public InputState Input { get; } = new();
 
     /// <summary>The persistent string → int map.</summary>
@@ -97,12 +103,14 @@ public sealed class Engine : IDisposable
         else _singles[typeof(T)] = value;
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
-
-    public T? GetSystem<T>() where T : class, IEngineSystem
+    /// <summary>
+    /// Adds a part that takes its turn in the frame, after those added before it; it is also the
+    /// single instance of its own type unless one is already set.
+    /// </summary>
+    public void AddSystem(IEngineSystem system)
     {
-        foreach (var s in _systems) if (s is T t) return t;
-        return null;
+        _systems.Add(system);
+        _singles.TryAdd(system.GetType(), system);
     }
 
     // ---- the frame ----
@@ -262,144 +270,20 @@ public sealed class Engine : IDisposable
     /// <summary>Raised as each object is removed (systems drop what they hold for it).</summary>
     public event Action<SceneObject>? ObjectDestroyed;
 
-    // ---- look-ups at the moment of the call ----
-
-    private readonly Scene[] _loaded = new Scene[2];
-
-    /// <summary>The active scene, then the persistent objects (reused, so look-ups allocate nothing).</summary>
-    private Scene[] LoadedScenes()
-    {
-        _loaded[0] = Scenes.ActiveScene;
-        _loaded[1] = Scenes.PersistentScene;
-        return _loaded;
-    }
+    // ---- look-ups at the moment of the call (see SceneQuery) ----
 
     /// <summary>The first active object of that name; a name with "/" is a path from a root.</summary>
-    public SceneObject? Find(string name)
-    {
-        bool isPath = name.Contains('/');
-        foreach (var scene in LoadedScenes())
-        {
-            if (isPath)
-            {
-                var found = FindPath(scene, name);
-                if (found is not null) return found;
-                continue;
-            }
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var found = FindByName(roots[i], name);
-                if (found is not null) return found;
-            }
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => Query.Find(name);
 
-    private static SceneObject? FindPath(Scene scene, string path)
-    {
-        var o = scene.Find(path);
-        if (o is null || !o.IsLive) return null;
-        return o;
-    }
-
-    private static SceneObject? FindByName(SceneObject obj, string name)
-    {
-        if (!obj.IsLive) return null;
-        if (obj.Name == name) return obj;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = FindByName(children[i].SceneObject, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var found = FirstWithTag(roots[i], tag);
-                if (found is not null) return found;
-            }
-        }
-        return null;
-    }
-
-    private static SceneObject? FirstWithTag(SceneObject obj, string tag)
-    {
-        if (!obj.IsLive) return null;
-        if (obj.Tag == tag) return obj;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = FirstWithTag(children[i].SceneObject, tag);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => Query.FindWithTag(tag);
 
     /// <summary>Every active object with that tag.</summary>
-    public List<SceneObject> FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, list);
-        }
-        return list;
-    }
-
-    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> list)
-    {
-        if (!obj.IsLive) return;
-        if (obj.Tag == tag) list.Add(obj);
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, list);
-    }
+    public List<SceneObject> FindAllWithTag(string tag) => Query.FindAllWithTag(tag);
 
     /// <summary>The first component of that type on an active object.</summary>
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var scene in LoadedScenes())
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var found = FirstOfType<T>(roots[i]);
-                if (found is not null) return found;
-            }
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => Query.FindObjectOfType<T>();
 
-    private static T? FirstOfType<T>(SceneObject obj) where T : class
-    {
-        if (!obj.IsLive) return null;
-        var own = obj.GetComponent<T>();
-        if (own is not null) return own;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = FirstOfType<T>(children[i].SceneObject);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    public List<T> FindObjectsOfType<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.Roots)
-                if (root.IsLive) list.AddRange(root.GetComponentsInChildren<T>());
-        return list;
-    }
+    public List<T> FindObjectsOfType<T>() where T : class => Query.FindObjectsOfType<T>();
 
     // ---- failures ----
 

@@ -13,7 +13,7 @@ public sealed class SceneActions : IPlayActions
         var obj = engine.Find(button);
         if (obj is null) return $"no active object \"{button}\"";
         // A window has its pointer system; a headless run gets one of its own, kept for the run.
-        var ui = engine.GetSystem<UiEvents>() ?? engine.Single(() => new UiEvents(engine));
+        var ui = engine.Single(() => new UiEvents(engine));
         return ui.Tap(obj);
     }
 

@@ -14,7 +14,6 @@ namespace Groundwork.Game.Flow;
 /// </summary>
 public sealed class ProgressBar : Component
 {
-    public const string TaskTag = "PickAble";
     public const string TotalLine = "Total Objects: ";
     public const string LoadingPhaseStory = "Now load the salt into Loader";
     private const float CountDelay = 0.5f;
@@ -52,7 +51,7 @@ public sealed class ProgressBar : Component
     public void CountObjects()
     {
         Site.Show(progressBar, true);
-        totalObjects = Engine.FindAllWithTag(TaskTag).Count;
+        totalObjects = Engine.FindAllWithTag(Vocabulary.PickAble).Count;
         Log(TotalLine + totalObjects.ToString(CultureInfo.InvariantCulture));
         percentage = 0;
         currCount = 0;

@@ -8,37 +8,41 @@ namespace Groundwork.Game.Machines;
 
 /// <summary>
 /// How machines and tasks reach the scene-wide parts of a level: the outcome and flash of the
-/// gameplay screen, the briefing, the camera rigs and the machines' driving switches. Each is
-/// looked up at the moment of the call, so the active level root's copy is the one found; a scene
+/// gameplay screen, the briefing, the task counter, the camera rigs and the machines' driving
+/// switches. The first three come from the game's <see cref="SiteContext"/>, the cameras from a
+/// look-up at the moment of the call, so the active level root's copy is the one found; a scene
 /// without the receiver (a fixture, a bare demo) simply gets nothing.
 /// </summary>
 public static class Site
 {
     /// <summary>The level the player is playing, read at each decision.</summary>
-    public static int Level => Preferences.Instance.Level;
+    public static int Level => SiteContext.Of(Engine.Current).Level;
 
     /// <summary>A machine at this world Y or lower has fallen off the site.</summary>
     public const float FallenY = -114.59f;
 
     public static bool HasFallen(Transform machine) => machine.Position.Y <= FallenY;
 
-    public static void LevelComplete(Engine engine) => engine.FindObjectOfType<GameManager>()?.LevelComplete();
+    public static void LevelComplete(Engine engine) => SiteContext.Of(engine).GameManager?.LevelComplete();
 
-    public static void GameOver(Engine engine) => engine.FindObjectOfType<GameManager>()?.GameOver();
+    public static void GameOver(Engine engine) => SiteContext.Of(engine).GameManager?.GameOver();
 
-    public static void BlinkingScreen(Engine engine) => engine.FindObjectOfType<GameManager>()?.BlinkingScreen();
+    public static void BlinkingScreen(Engine engine) => SiteContext.Of(engine).GameManager?.BlinkingScreen();
+
+    /// <summary>Reports a finished task object to the active level's counter, with the goal percentage that ends the task.</summary>
+    public static void Progress(Engine engine, int goal) => SiteContext.Of(engine).ProgressBar?.Progress(goal);
 
     /// <summary>Sets the briefing's story text without showing the panel.</summary>
     public static void SetStory(Engine engine, string text)
     {
-        var story = engine.FindObjectOfType<MissionAI>()?.txtStory;
+        var story = SiteContext.Of(engine).MissionAI?.txtStory;
         if (story is not null) story.text = text;
     }
 
     /// <summary>Sets the story text and slides the briefing in.</summary>
     public static void Brief(Engine engine, string text)
     {
-        var briefing = engine.FindObjectOfType<MissionAI>();
+        var briefing = SiteContext.Of(engine).MissionAI;
         if (briefing is null) return;
         if (briefing.txtStory is not null) briefing.txtStory.text = text;
         briefing.ShowBriefening();

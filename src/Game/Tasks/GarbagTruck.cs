@@ -15,7 +15,6 @@ public sealed class GarbagTruck : Component, ITriggerEnterHandler
 {
     public const string FrontUpClip = "FrontUp";
     public const string FrontDownClip = "FrontDown";
-    public const string DestinationTag = "Destination";
     public const string OutStory = "Take the salt out of Cave";
     public const float HaltDrag = 200f;
     public const float FreeDrag = 0.05f;
@@ -76,7 +75,7 @@ public sealed class GarbagTruck : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (!o.CompareTag(DestinationTag)) return;
+        if (!o.CompareTag(Vocabulary.Destination)) return;
         Destroy(o);
         SetDrag(HaltDrag);
         if (Site.Level == 4) Site.LevelComplete(Engine);

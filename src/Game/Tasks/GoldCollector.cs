@@ -12,7 +12,6 @@ namespace Groundwork.Game.Tasks;
 /// </summary>
 public sealed class GoldCollector : Component, ITriggerEnterHandler
 {
-    public const string GoldTag = "PickAble";
     public const string PlaceName = "Place";
     public const float HaltDrag = 100f;
     public const float FreeDrag = 0.05f;
@@ -35,7 +34,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.CompareTag(GoldTag) && !picked)
+        if (o.CompareTag(Vocabulary.PickAble) && !picked)
         {
             if (o.Transform.ChildCount > 0) Destroy(o.Transform.GetChild(0).SceneObject);
             picked = true;
@@ -76,7 +75,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
             movePoint.TweenLocalPosition(initialPos.LocalPosition, 1f);
             gold?.Transform.SetParent(null);
             gold = null;
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(Goal);
+            Site.Progress(Engine, Goal);
         });
     }
 

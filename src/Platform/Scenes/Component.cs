@@ -52,7 +52,13 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => _enabled && SceneObject is { ActiveInHierarchy: true } && !IsDestroyed;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; SceneObject?.Changed(); }
+    }
+
+    private bool _destroyed;
 
     internal bool Awoken;
     internal bool Started;

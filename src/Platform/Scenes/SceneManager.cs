@@ -76,6 +76,7 @@ public sealed class SceneManager
         root.Scene?.RemoveRoot(root);
         SetScene(root, PersistentScene);
         PersistentScene.AddRoot(root);
+        _engine.Query.Changed();
     }
 
     public bool IsPersistent(SceneObject obj) => obj.Transform.Root.SceneObject.Scene == PersistentScene;
@@ -84,6 +85,7 @@ public sealed class SceneManager
     {
         SetEngine(obj, scene);
         if (obj.Transform.Parent is null) scene.AddRoot(obj);
+        _engine.Query.Changed();
         _engine.Lifecycle.RefreshActivation(obj);
     }
 
@@ -142,6 +144,7 @@ public sealed class SceneManager
         foreach (var r in roots) _engine.DestroyNow(r);
         var scene = new Scene(prepared.Name) { SourcePath = prepared.SourcePath };
         ActiveScene = scene;
+        _engine.Query.Changed();
         foreach (var r in prepared.Roots)
         {
             SetEngine(r, scene);

@@ -14,27 +14,28 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = Untagged;
+    private string _name;
+    private bool _destroying, _destroyed;
 
-    /// <summary>Creates an object at the root of the running engine's active scene.</summary>
-    public SceneObject(string name) : this(name, Engine.CurrentOrNull) { }
-
-    /// <summary>Creates an object at the root of <paramref name="engine"/>'s active scene (null: detached).</summary>
-    public SceneObject(string name, Engine? engine)
+    private SceneObject(string name)
     {
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
-        if (engine is not null) engine.Scenes.Adopt(this, engine.Scenes.ActiveScene);
     }
 
     /// <summary>An object that belongs to no scene yet; the loader builds these and attaches them whole.</summary>
-    public static SceneObject CreateDetached(string name) => new(name, (Engine?)null);
+    public static SceneObject CreateDetached(string name) => new(name);
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set { _name = value; Changed(); }
+    }
 
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
+        set { _tag = string.IsNullOrEmpty(value) ? Untagged : value; Changed(); }
     }
 
     public int Layer { get; set; }
@@ -44,10 +45,18 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
 
     /// <summary>True once <see cref="Engine.Destroy(SceneObject, float)"/> has been called on it (even before the end of the frame).</summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroying
+    {
+        get => _destroying;
+        internal set { _destroying = value; Changed(); }
+    }
 
     /// <summary>True once the object has been removed at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; Changed(); }
+    }
 
     /// <summary>Set on a copy of a template: the template it came from.</summary>
     public Template? SourceTemplate { get; internal set; }
@@ -87,6 +96,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to \"{component.SceneObject.Name}\"");
         component.SceneObject = this;
         _components.Add(component);
+        Changed();
         Engine?.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -161,13 +171,29 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Changed();
+    }
 
-    internal void SetActiveInHierarchy(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (_activeInHierarchy == value) return;
+        _activeInHierarchy = value;
+        Changed();
+    }
+
+    /// <summary>Tells the engine's look-ups that what they could see here has changed.</summary>
+    internal void Changed() => Engine?.Query.Changed();
 
     internal void SetActiveSelfDetached(bool value) => _activeSelf = value;
 
-    internal void HierarchyChanged() => Engine?.Lifecycle.RefreshActivation(this);
+    internal void HierarchyChanged()
+    {
+        Changed();
+        Engine?.Lifecycle.RefreshActivation(this);
+    }
 
     public override string ToString() => Path;
 

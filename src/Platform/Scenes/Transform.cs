@@ -205,10 +205,15 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
+        child.SceneObject.Changed();
         child.Changed(false);
     }
 
-    internal void RemoveChildOnDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildOnDestroy(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.Changed();
+    }
 
     internal void DetachFromParentOnDestroy() => _parent = null;
 

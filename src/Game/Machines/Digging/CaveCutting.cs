@@ -58,6 +58,6 @@ public sealed class CaveCutting : Component
             if (cuttingTemplate is not null) Destroy(Instantiate(cuttingTemplate, other.Transform.Position), DebrisSeconds);
             Destroy(other);
         }
-        Engine.FindObjectOfType<ProgressBar>()?.Progress(95);
+        Site.Progress(Engine, 95);
     }
 }

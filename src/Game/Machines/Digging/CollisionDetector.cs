@@ -12,11 +12,6 @@ namespace Groundwork.Game.Machines.Digging;
 /// </summary>
 public sealed class CollisionDetector : Component, ITriggerEnterHandler
 {
-    public const string LoadTag = "PickAble";
-    public const string BladeLoadName = "Pick";
-    public const string TakenName = "Picked";
-    public const string DropZoneName = "Thrower";
-    public const string DestroyName = "Destroy";
     /// <summary>Seconds a cutting effect copy lasts.</summary>
     public const float EffectSeconds = 2f;
 
@@ -32,9 +27,9 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
     /// <summary>What the tool does with an object it has just touched.</summary>
     public void Touch(SceneObject other)
     {
-        if (other.CompareTag(LoadTag))
+        if (other.CompareTag(Vocabulary.PickAble))
         {
-            other.Tag = SceneObject.Untagged;
+            other.Tag = Vocabulary.Untagged;
             int level = Site.Level;
             if (level == 1)
             {
@@ -60,9 +55,9 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
                 CutEffect();
                 StartSequence(WaitToCutRock2(other));
             }
-            if ((other.Name == BladeLoadName && level == 8) || level == 2)
+            if ((other.Name == Vocabulary.Pick && level == 8) || level == 2)
             {
-                other.Name = TakenName;
+                other.Name = Vocabulary.Picked;
                 other.Transform.SetParent(Transform);
                 var body = other.GetComponent<Body>();
                 if (body is not null) Destroy(body);
@@ -71,11 +66,11 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
                 Engine.FindObjectOfType<Buildozer>()?.IncreaseCount(other);
             }
         }
-        else if (other.Name == DropZoneName)
+        else if (other.Name == Vocabulary.Thrower)
         {
             Engine.FindObjectOfType<Buildozer>()?.UnloadFront();
         }
-        if (other.Name == DestroyName) Destroy(other);
+        if (other.Name == Vocabulary.Destroy) Destroy(other);
     }
 
     private void CutEffect()

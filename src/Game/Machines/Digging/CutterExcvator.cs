@@ -65,6 +65,6 @@ public sealed class CutterExcvator : Component
     {
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);
         Destroy(other);
-        Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+        Site.Progress(Engine, 100);
     }
 }

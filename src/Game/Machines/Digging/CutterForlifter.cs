@@ -20,6 +20,6 @@ public sealed class CutterForlifter : Component
         // The rock stays readable until the end of the frame, so its debris lands where it was.
         Destroy(other);
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);
-        Engine.FindObjectOfType<ProgressBar>()?.Progress(95);
+        Site.Progress(Engine, 95);
     }
 }

@@ -17,10 +17,6 @@ namespace Groundwork.Game.Machines.Digging;
 /// </summary>
 public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
 {
-    public const string LoadTag = "PickAble";
-    public const string DropZoneName = "Thrower";
-    public const string SandName = "Sand";
-    public const string DestroyName = "Destroy";
     public const string ExitLine = "Before: ";
     public const string DropDoneLine = "Caled";
     public const string MixerStory = "Drop salt into mixture";
@@ -133,7 +129,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
         int level = Site.Level;
         if (pickNow)
         {
-            if (o.CompareTag(LoadTag) && level != 8)
+            if (o.CompareTag(Vocabulary.PickAble) && level != 8)
             {
                 if (pickObjectsParent is not null) o.Transform.SetParent(pickObjectsParent.Transform);
                 RemoveBody(o);
@@ -142,20 +138,20 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
             }
             picked = true;
         }
-        if (o.Name == DropZoneName && level == 5)
+        if (o.Name == Vocabulary.Thrower && level == 5)
             levelObfinlaPos = o.Transform.ChildCount > 0 ? o.Transform.GetChild(0) : null;
-        if (o.Name == DestroyName) Destroy(o);
+        if (o.Name == Vocabulary.Destroy) Destroy(o);
     }
 
     public void OnTriggerStay(Collider other)
     {
         var o = other.SceneObject;
-        if (o.Name == DropZoneName)
+        if (o.Name == Vocabulary.Thrower)
         {
             throwNow = true;
             loadingPart = o;
         }
-        else if (o.CompareTag(LoadTag) && o.Name == SandName)
+        else if (o.CompareTag(Vocabulary.PickAble) && o.Name == Vocabulary.Sand)
         {
             Site.Show(sandInhand, true);
         }
@@ -165,7 +161,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     {
         var o = other.SceneObject;
         Log(ExitLine + o.Tag);
-        if (o.Name == DropZoneName) throwNow = false;
+        if (o.Name == Vocabulary.Thrower) throwNow = false;
         if (Site.Level == 5) levelObfinlaPos = null;
     }
 
@@ -173,13 +169,13 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     {
         var o = collision.gameObject;
         int level = Site.Level;
-        if (level == 3 && o.CompareTag(LoadTag))
+        if (level == 3 && o.CompareTag(Vocabulary.PickAble))
         {
             if (cuttingSaltTemplate is not null) Instantiate(cuttingSaltTemplate, o.Transform.Position);
             Destroy(o);
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+            Site.Progress(Engine, 100);
         }
-        if (o.CompareTag(LoadTag) && !picked && pickNow)
+        if (o.CompareTag(Vocabulary.PickAble) && !picked && pickNow)
         {
             if (level == 5)
             {
@@ -260,7 +256,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
         {
             load.SetActive(false);
             pickObject = null;
-            Engine.FindObjectOfType<ProgressBar>()?.Progress(20);
+            Site.Progress(Engine, 20);
             containerSalt?.Transform.TweenLocalPositionY(0.9f, 100f);
             Site.Show(saltParticles, true);
             if (arrowMixture is not null)

@@ -13,7 +13,6 @@ namespace Groundwork.Game.Machines.Digging;
 /// </summary>
 public sealed class FrontLoader : Component
 {
-    public const string ClearTag = "PickAble";
     public const string WoodStory = "Break wood in order to clear the place";
     public const string ExcavatorStory = "Load Loader with stones";
     public const string ForkliftStory = "Remove Slables from construction area place slabes out side in the area given";
@@ -58,7 +57,7 @@ public sealed class FrontLoader : Component
         int level = Site.Level;
         if (level != 5 && level != 8) return;
         if (level == 8) Site.CopyPose(Transform, level8Position);
-        totalObject = Engine.FindAllWithTag(ClearTag).Count;
+        totalObject = Engine.FindAllWithTag(Vocabulary.PickAble).Count;
     }
 
     protected override void FixedUpdate() => Site.Show(silencerParticles, Site.Throttle(SceneObject) != 0f);
@@ -121,7 +120,7 @@ public sealed class FrontLoader : Component
     /// <summary>Hands control to the forklift.</summary>
     public void SwitchToForkLifter()
     {
-        totalObject = Engine.FindAllWithTag(ClearTag).Count;
+        totalObject = Engine.FindAllWithTag(Vocabulary.PickAble).Count;
         Site.BlinkingScreen(Engine);
         StartSequence(WaitToSwitchToForLifter());
     }

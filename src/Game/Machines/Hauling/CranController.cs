@@ -66,7 +66,7 @@ public sealed class CranController : Component
 
     protected override void Start()
     {
-        int level = Preferences.Instance.Level;
+        int level = Site.Level;
         if (level is 10 or 12 or 13) Transform.SetParent(null);
     }
 

@@ -12,9 +12,6 @@ namespace Groundwork.Game.Machines.Hauling;
 /// </summary>
 public sealed class Hook : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
-    public const string LoadTag = "PickAble";
-    public const string MarkerName = "Position";
-    public const string PlacerName = "Placer";
     public const int SetDownLevel = 7;
     public const float PullSeconds = 0.5f;
     public const float SetDownTurnSeconds = 2f;
@@ -35,7 +32,7 @@ public sealed class Hook : Component, ICollisionEnterHandler, ITriggerEnterHandl
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
-        if (!other.CompareTag(LoadTag) || isPick) return;
+        if (!other.CompareTag(Vocabulary.PickAble) || isPick) return;
 
         placingObject = other;
         other.Transform.SetParent(Transform);
@@ -48,8 +45,8 @@ public sealed class Hook : Component, ICollisionEnterHandler, ITriggerEnterHandl
     public void OnTriggerEnter(Collider other)
     {
         var zone = other.SceneObject;
-        int level = Preferences.Instance.Level;
-        if (zone.Name == MarkerName && isPick)
+        int level = Site.Level;
+        if (zone.Name == Vocabulary.Position && isPick)
         {
             isPick = false;
             if (level != SetDownLevel || placingObject is null) return;
@@ -63,7 +60,7 @@ public sealed class Hook : Component, ICollisionEnterHandler, ITriggerEnterHandl
                 Destroy(zone);
             });
         }
-        else if (zone.Name == PlacerName && isPick && level is 10 or 12 or 13)
+        else if (zone.Name == Vocabulary.Placer && isPick && level is 10 or 12 or 13)
         {
             Engine.FindObjectOfType<PlacingObjects>()?.PlacingNow();
             zone.SetActive(false);

@@ -15,8 +15,6 @@ namespace Groundwork.Game.Machines.Hauling;
 /// </summary>
 public sealed class Loader : Component, ITriggerEnterHandler
 {
-    public const string DestinationTag = "Destination";
-    public const string MarkerTag = "PickAble";
     public const string SwitchLine = "Switch now";
     public const string NextShopStory = "Go to the next shop";
     public const string BulldozerStory = "Collect salt on highlighted area";
@@ -97,7 +95,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
     {
         var o = other.SceneObject;
         int level = Site.Level;
-        if (o.CompareTag(DestinationTag))
+        if (o.CompareTag(Vocabulary.Destination))
         {
             if (level == 10 && o.Transform.ChildCount > 0)
             {
@@ -134,7 +132,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
                     break;
             }
         }
-        else if (o.CompareTag(MarkerTag) && level == 2)
+        else if (o.CompareTag(Vocabulary.PickAble) && level == 2)
         {
             var box = o.GetComponent<BoxCollider>();
             if (box is not null) Destroy(box);
@@ -202,7 +200,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
             {
                 arch.Transform.SetParent(null);
                 count += 1;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+                Site.Progress(Engine, 100);
                 archasPosition = null;
                 Site.SetControl(SceneObject, true);
                 SetDrag(FreeDrag);
@@ -230,7 +228,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
         carryingCharacter = null;
         count += 1;
         if (count <= 5) Site.Brief(Engine, NextShopStory);
-        Engine.FindObjectOfType<ProgressBar>()?.Progress(90);
+        Site.Progress(Engine, 90);
     }
 
     private void SetDrag(float drag)

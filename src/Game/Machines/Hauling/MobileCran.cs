@@ -24,7 +24,6 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     public const float RopeStart = 0.3766888f;
     public const float HoldSeconds = 2f;
     public const int MagnetLevel = 3;
-    public const string KillZone = "Destroyer";
     public const string RandomLog = "Random Number: ";
 
     /// <summary>The turning superstructure; turns about its local y axis.</summary>
@@ -91,7 +90,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
         randomNumber = _random.Next(0, 4);
         Log(RandomLog + randomNumber);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
-        if (Preferences.Instance.Level == MagnetLevel)
+        if (Site.Level == MagnetLevel)
         {
             hook.SetActive(false);
             magnet.SetActive(true);
@@ -148,7 +147,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
     }
 
     public void DownPointerDown() => DownUpStat = 1;

@@ -20,7 +20,6 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
     public const float BackWindowMin = -0.9f;    // local z of the first section
     public const float BackWindowMax = 0.1f;
     public const int ParkedLevel = 6;
-    public const string KillZone = "Destroyer";
 
     /// <summary>The turning body; turns about its local y axis.</summary>
     public Transform body = null!;
@@ -59,7 +58,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
         // Same odds as the mobile crane: rain in one run out of four.
         randomNumber = _random.Next(0, 4);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
-        if (Preferences.Instance.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
+        if (Site.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
     }
 
     protected override void FixedUpdate()
@@ -92,7 +91,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == KillZone) Engine.FindObjectOfType<GameManager>()?.GameOver();
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
     }
 
     private static void Slide(Transform part, float distance) =>

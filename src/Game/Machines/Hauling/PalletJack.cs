@@ -14,8 +14,6 @@ namespace Groundwork.Game.Machines.Hauling;
 /// </summary>
 public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
-    public const string LoadTag = "PickAble";
-    public const string DropZoneName = "Thrower";
     public const string ArrowsStory = "Follow arrows and place salt box in Loader";
     public const string NextBoxStory = "Go back and pick another salt box";
     public const string TruckStory = "Take salt to factory";
@@ -67,7 +65,7 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
                 if (myObject is not null && !placed)
                 {
                     myObject.Transform.SetParent(null);
-                    myObject.Tag = SceneObject.Untagged;
+                    myObject.Tag = Vocabulary.Untagged;
                     myObject = null;
                     placed = true;
                     picked = false;
@@ -88,7 +86,7 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
     public void OnCollisionEnter(Collision collision)
     {
         var load = collision.gameObject;
-        if (!load.CompareTag(LoadTag) || picked || lifter is null) return;
+        if (!load.CompareTag(Vocabulary.PickAble) || picked || lifter is null) return;
         picked = true;
         Site.SetControl(SceneObject, false);
         myObject = load;
@@ -114,7 +112,7 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
     public void OnTriggerEnter(Collider other)
     {
         var zone = other.SceneObject;
-        if (zone.Name != DropZoneName || !picked || placed || myObject is null) return;
+        if (zone.Name != Vocabulary.Thrower || !picked || placed || myObject is null) return;
         var load = myObject;
         picked = false;
         placed = true;
@@ -145,10 +143,10 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
                     Site.BlinkingScreen(Engine);
                     StartSequence(SwitchToLoader());
                 }
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(90);
+                Site.Progress(Engine, 90);
                 break;
             case 9:
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(80);
+                Site.Progress(Engine, 80);
                 break;
         }
     }

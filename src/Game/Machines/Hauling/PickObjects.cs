@@ -7,30 +7,28 @@ namespace Groundwork.Game.Machines.Hauling;
 /// <summary>On a load: counts it in a collecting zone, or removes it in a kill zone.</summary>
 public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
-    public const string KillZoneName = "Destroyer";
-    public const string CollectName = "Collect";
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.Name == KillZoneName && Site.Level == 3) Destroy(SceneObject);
+        if (collision.gameObject.Name == Vocabulary.Destroyer && Site.Level == 3) Destroy(SceneObject);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name != CollectName) return;
+        if (other.SceneObject.Name != Vocabulary.Collect) return;
         switch (Site.Level)
         {
             case 4:
-                SceneObject.Tag = SceneObject.Untagged;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(100);
+                SceneObject.Tag = Vocabulary.Untagged;
+                Site.Progress(Engine, 100);
                 var body = GetComponent<Body>();
                 if (body is not null) Destroy(body);
                 var mesh = GetComponent<MeshCollider>();
                 if (mesh is not null) mesh.Enabled = false;
                 break;
             case 8:
-                SceneObject.Tag = SceneObject.Untagged;
-                Engine.FindObjectOfType<ProgressBar>()?.Progress(50);
+                SceneObject.Tag = Vocabulary.Untagged;
+                Site.Progress(Engine, 50);
                 break;
         }
     }

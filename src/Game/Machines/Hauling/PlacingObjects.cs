@@ -68,7 +68,7 @@ public sealed class PlacingObjects : Component
             PlacingNow();
             return;
         }
-        int level = Preferences.Instance.Level;
+        int level = Site.Level;
         if (count != placingObjects.Length || level is not (10 or 12 or 13)) return;
 
         Log(StageDoneLog + placing);
@@ -77,7 +77,7 @@ public sealed class PlacingObjects : Component
         placer.SetActive(true);
         var hook = Engine.FindObjectOfType<Hook>();
         if (hook is not null) hook.isPick = false;
-        Engine.FindObjectOfType<GameManager>()?.BlinkingScreen();
+        Site.BlinkingScreen(Engine);
         StartSequence(WaitForAnother());
         Log(NextStageLog + placing);
     }
@@ -85,7 +85,7 @@ public sealed class PlacingObjects : Component
     public IEnumerator WaitForAnother()
     {
         yield return Wait.Seconds(NextStageSeconds);
-        int level = Preferences.Instance.Level;
+        int level = Site.Level;
         var look = Engine.FindObjectOfType<FreeLookCamera>();
         if (look is not null)
         {
@@ -93,8 +93,7 @@ public sealed class PlacingObjects : Component
             else if (level == 12) look.lookAngle = -90f;
             else if (level == 13) look.lookAngle = 0f;
         }
-        var story = Engine.FindObjectOfType<MissionAI>()?.txtStory;
-        if (story is not null) story.text = NextPartsStory;
+        Site.SetStory(Engine, NextPartsStory);
         if (level == CraneMoveLevel && placing == CraneMoveStage && crane is not null && cranePosition is not null)
         {
             crane.Transform.Position = cranePosition.Transform.Position;
