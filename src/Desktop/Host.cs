@@ -58,7 +58,7 @@ public static class Host
         ContentLoader loader;
         try
         {
-            loader = new ContentLoader(contentDir, GameAssemblies());
+            loader = new ContentLoader(contentDir, GameAssemblies(), GameTags);
         }
         catch (InvalidOperationException e)
         {
@@ -104,6 +104,9 @@ public static class Host
             return WindowLoop.Run(engine, options, stderr, play);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
+
+    /// <summary>The tags scene files may give: the game's vocabulary.</summary>
+    public static IReadOnlyList<string> GameTags => Groundwork.Game.Vocabulary.Tags;
 
     /// <summary>The component assemblies scene files may name.</summary>
     public static IEnumerable<System.Reflection.Assembly> GameAssemblies()

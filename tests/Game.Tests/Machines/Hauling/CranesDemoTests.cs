@@ -31,7 +31,7 @@ public sealed class CranesDemoTests : IDisposable
     {
         var engine = new Engine(new EngineOptions { DataDir = _dataDir });
         Preferences.Instance.Level = level;
-        var loader = new ContentLoader(RepoContent(), new[] { typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly }) { Engine = engine };
+        var loader = new ContentLoader(RepoContent(), new[] { typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly }, Groundwork.Game.Vocabulary.Tags) { Engine = engine };
         engine.Scenes.Source = loader;
         engine.Scenes.LoadSceneNow("CraneDemo");
         engine.Advance(0.5);
