@@ -55,6 +55,20 @@ public static class Host
             EchoLog = true,
         });
         Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
+        // The bound axes name the on-screen controls' labels, headless as well as in a window.
+        var bindingsPath = Path.Combine(contentDir, "input.yaml");
+        if (File.Exists(bindingsPath))
+        {
+            try
+            {
+                engine.SetSingle(Groundwork.Platform.Input.InputBindings.Load(bindingsPath));
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"Groundwork: {e.Message}");
+                return 2;
+            }
+        }
         ContentLoader loader;
         try
         {
