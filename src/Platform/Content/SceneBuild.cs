@@ -105,7 +105,18 @@ internal sealed class SceneBuild
     private long CountObject(YamlMappingNode node, string file, string parentPath, bool root)
     {
         CheckKeys(node, file, parentPath);
-        var path = Join(parentPath, Get(node, "name") is YamlScalarNode { Value: { } n } ? n : "?");
+        long each = 1;
+        YamlMappingNode? named = node;
+        if (Get(node, "use") is { } use)
+        {
+            var (tplPath, tpl, tplMap) = ResolveUse(use, file, parentPath);
+            _templateStack.Push(tplPath);
+            each = CountObject(tplMap, tpl.Display, parentPath, root: true);
+            _templateStack.Pop();
+            if (Get(node, "name") is null) named = tplMap;
+        }
+        // The path as the build will name the object (a template instance keeps the template's name unless it gives one).
+        var path = Join(parentPath, Get(named, "name") is YamlScalarNode { Value: { } n } ? n : "?");
         long copies = 1;
         YamlNode? repeat = Get(node, "repeat");
         if (repeat is not null)
@@ -113,14 +124,6 @@ internal sealed class SceneBuild
             if (root)
                 throw new ContentException(file, repeat.Start.Line, path, "repeat", "a template's own root cannot repeat; repeat where the template is used");
             copies = RepeatLayout.Parse(repeat, file, path).Count;
-        }
-        long each = 1;
-        if (Get(node, "use") is { } use)
-        {
-            var (tplPath, tpl, tplMap) = ResolveUse(use, file, parentPath);
-            _templateStack.Push(tplPath);
-            each = CountObject(tplMap, tpl.Display, parentPath, root: true);
-            _templateStack.Pop();
         }
         if (Get(node, "children") is YamlSequenceNode list)
         {
