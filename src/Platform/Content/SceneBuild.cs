@@ -57,7 +57,7 @@ internal sealed class SceneBuild
         {
             if (item is not YamlMappingNode map)
                 throw new ContentException(file, item.Start.Line, null, null, "each root of a scene is an object (a mapping)");
-            AddToBudget(CountObject(map, file, "/", root: false), file, map.Start.Line, "/", null);
+            AddToBudget(CountObject(map, file, "/", root: false), file, map.Start.Line, PathOf(map, file, "/"), null);
         }
         int n = seq.Children.Count, i = 0;
         foreach (var item in seq.Children)
@@ -106,17 +106,14 @@ internal sealed class SceneBuild
     {
         CheckKeys(node, file, parentPath);
         long each = 1;
-        YamlMappingNode? named = node;
         if (Get(node, "use") is { } use)
         {
             var (tplPath, tpl, tplMap) = ResolveUse(use, file, parentPath);
             _templateStack.Push(tplPath);
             each = CountObject(tplMap, tpl.Display, parentPath, root: true);
             _templateStack.Pop();
-            if (Get(node, "name") is null) named = tplMap;
         }
-        // The path as the build will name the object (a template instance keeps the template's name unless it gives one).
-        var path = Join(parentPath, Get(named, "name") is YamlScalarNode { Value: { } n } ? n : "?");
+        var path = PathOf(node, file, parentPath);
         long copies = 1;
         YamlNode? repeat = Get(node, "repeat");
         if (repeat is not null)
@@ -139,6 +136,14 @@ internal sealed class SceneBuild
         if (total > ContentLoader.MaxSceneObjects)
             throw RepeatLayout.TooMany(file, (repeat ?? node).Start.Line, path, repeat is not null ? "repeat" : null);
         return total;
+    }
+
+    /// <summary>The path the build will give the object: a template instance keeps the template's name unless it gives one.</summary>
+    private string PathOf(YamlMappingNode node, string file, string parentPath)
+    {
+        var named = node;
+        if (Get(node, "name") is null && Get(node, "use") is { } use) named = ResolveUse(use, file, parentPath).Root;
+        return Join(parentPath, Get(named, "name") is YamlScalarNode { Value: { } n } ? n : "?");
     }
 
     private static void CheckKeys(YamlMappingNode node, string file, string parentPath)

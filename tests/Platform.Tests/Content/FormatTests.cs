@@ -42,6 +42,8 @@ public class FormatTests
             "content/scenes/Bad.yaml", 4, "/Site/Course", "repeat", "at most 20000" },
         { "templates count as what they hold", "- name: Site\n  children:\n    - use: props/heap\n      repeat: { grid: [20, 10], step: [0, 0, 2], rowStep: [0, 2, 0] }\n",
             "content/scenes/Bad.yaml", 4, "/Site/Heap", "repeat", "at most 20000" },
+        { "roots past the cap together", "- name: A\n  repeat: { row: 15000, step: [1, 0, 0] }\n- use: props/stone\n  repeat: { row: 5001, step: [1, 0, 0] }\n",
+            "content/scenes/Bad.yaml", 3, "/Stone", null, "at most 20000" },
         { "{n} with nothing to number", "- name: Site\n  children:\n    - name: \"Post{n}\"\n",
             "content/scenes/Bad.yaml", 3, "/Site/Post{n}", "name", "this object has no repeat:" },
         { "unknown tag", "- name: Site\n  children:\n    - name: Post\n      tag: Pickable\n",
