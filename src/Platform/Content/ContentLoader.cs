@@ -103,6 +103,20 @@ public sealed class ContentLoader : ISceneSource
         return null;
     }
 
+    /// <summary>The template a use: names, refused when unknown or when it would use itself.</summary>
+    internal (string Path, ParsedFile File, YamlMappingNode Root) ResolveUse(YamlNode use, string file, string parentPath, Stack<string> templateStack)
+    {
+        var tplPath = YamlRead.Scalar(use, file, parentPath, "use");
+        var full = TemplateFile(tplPath)
+            ?? throw new ContentException(file, use.Start.Line, parentPath, "use", $"unknown template \"{tplPath}\"");
+        if (templateStack.Contains(tplPath))
+            throw new ContentException(file, use.Start.Line, parentPath, "use", $"template \"{tplPath}\" uses itself");
+        var tpl = Parse(full);
+        if (tpl.Root is not YamlMappingNode tplMap)
+            throw new ContentException(tpl.Display, tpl.Root.Start.Line, null, null, "a template file is one object (a mapping)");
+        return (tplPath, tpl, tplMap);
+    }
+
     internal ParsedFile Parse(string fullPath) =>
         _files.GetOrAdd(fullPath, p => new Lazy<ParsedFile>(() => ParseText(File.ReadAllText(p), Display(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 

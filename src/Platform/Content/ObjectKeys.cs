@@ -1,3 +1,5 @@
+using YamlDotNet.RepresentationModel;
+
 namespace Groundwork.Platform.Content;
 
 /// <summary>The keys an object may carry in a scene or template file.</summary>
@@ -20,4 +22,15 @@ internal static class ObjectKeys
     public static bool IsOwn(string key) => OwnSet.Contains(key);
 
     public static bool IsKnown(string key) => AllSet.Contains(key);
+
+    /// <summary>Refuses a key that is none of these.</summary>
+    public static void Check(YamlMappingNode node, string file, string parentPath)
+    {
+        foreach (var (k, _) in node.Children)
+        {
+            var key = YamlRead.Key(k, file, parentPath);
+            if (!IsKnown(key))
+                throw new ContentException(file, k.Start.Line, parentPath, key, $"unknown object key \"{key}\" (known: {Known})");
+        }
+    }
 }

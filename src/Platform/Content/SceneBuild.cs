@@ -32,7 +32,8 @@ internal sealed class SceneBuild
     private readonly Stack<string> _templateStack = new();
     private List<SceneObject> _roots = new();
     private List<SceneObject>? _sceneRootsForCheck;
-    private long _counted, _built;
+    private readonly ObjectCount _count;
+    private long _built;
 
     public SceneBuild(ContentLoader loader, Engine? runtimeEngine)
     {
@@ -40,6 +41,7 @@ internal sealed class SceneBuild
         _runtime = runtimeEngine;
         _paths = new ScenePaths(Roots);
         _values = new FieldValues(loader, _paths, TemplateRef);
+        _count = new ObjectCount(loader, _templateStack);
     }
 
     private IEnumerable<SceneObject> Roots()
@@ -57,7 +59,7 @@ internal sealed class SceneBuild
         {
             if (item is not YamlMappingNode map)
                 throw new ContentException(file, item.Start.Line, null, null, "each root of a scene is an object (a mapping)");
-            AddToBudget(CountObject(map, file, "/", root: false), file, map.Start.Line, PathOf(map, file, "/"), null);
+            _count.AddRoot(map, file, asTemplate: false);
         }
         int n = seq.Children.Count, i = 0;
         foreach (var item in seq.Children)
@@ -77,7 +79,7 @@ internal sealed class SceneBuild
         if (file.Root is not YamlMappingNode map)
             throw new ContentException(file.Display, file.Root.Start.Line, null, null, "a template file is one object (a mapping)");
         _templateStack.Push(path);
-        AddToBudget(CountObject(map, file.Display, "/", root: true), file.Display, map.Start.Line, "/", null);
+        _count.AddRoot(map, file.Display, asTemplate: true);
         var obj = BuildObject(map, file.Display, null, "/", copy: null);
         _templateStack.Pop();
         _roots = new List<SceneObject> { obj };
@@ -87,86 +89,10 @@ internal sealed class SceneBuild
 
     private void Finish()
     {
-        if (_built != _counted)
-            throw new InvalidOperationException($"the loader counted {_counted} objects but built {_built}");
+        if (_built != _count.Total)
+            throw new InvalidOperationException($"the loader counted {_count.Total} objects but built {_built}");
         BindAll();
         SizeBoxesFromMeshes();
-    }
-
-    // ---- the count: templates and repeats expanded, nothing built ----
-
-    private void AddToBudget(long count, string file, long line, string path, string? field)
-    {
-        _counted += count;
-        if (_counted > ContentLoader.MaxSceneObjects) throw RepeatLayout.TooMany(file, line, path, field);
-    }
-
-    /// <summary>How many objects this object makes, with its copies, template and children.</summary>
-    private long CountObject(YamlMappingNode node, string file, string parentPath, bool root)
-    {
-        CheckKeys(node, file, parentPath);
-        long each = 1;
-        if (Get(node, "use") is { } use)
-        {
-            var (tplPath, tpl, tplMap) = ResolveUse(use, file, parentPath);
-            _templateStack.Push(tplPath);
-            each = CountObject(tplMap, tpl.Display, parentPath, root: true);
-            _templateStack.Pop();
-        }
-        var path = PathOf(node, file, parentPath);
-        long copies = 1;
-        YamlNode? repeat = Get(node, "repeat");
-        if (repeat is not null)
-        {
-            if (root)
-                throw new ContentException(file, repeat.Start.Line, path, "repeat", "a template's own root cannot repeat; repeat where the template is used");
-            copies = RepeatLayout.Parse(repeat, file, path).Count;
-        }
-        if (Get(node, "children") is YamlSequenceNode list)
-        {
-            foreach (var child in list.Children)
-            {
-                if (child is not YamlMappingNode cm)
-                    throw new ContentException(file, child.Start.Line, path, "children", "each child is an object (a mapping)");
-                each += CountObject(cm, file, path, root: false);
-                if (each > ContentLoader.MaxSceneObjects) throw RepeatLayout.TooMany(file, child.Start.Line, path, "children");
-            }
-        }
-        long total = copies * each;
-        if (total > ContentLoader.MaxSceneObjects)
-            throw RepeatLayout.TooMany(file, (repeat ?? node).Start.Line, path, repeat is not null ? "repeat" : null);
-        return total;
-    }
-
-    /// <summary>The path the build will give the object: a template instance keeps the template's name unless it gives one.</summary>
-    private string PathOf(YamlMappingNode node, string file, string parentPath)
-    {
-        var named = node;
-        if (Get(node, "name") is null && Get(node, "use") is { } use) named = ResolveUse(use, file, parentPath).Root;
-        return Join(parentPath, Get(named, "name") is YamlScalarNode { Value: { } n } ? n : "?");
-    }
-
-    private static void CheckKeys(YamlMappingNode node, string file, string parentPath)
-    {
-        foreach (var (k, _) in node.Children)
-        {
-            var key = Key(k, file, parentPath);
-            if (!ObjectKeys.IsKnown(key))
-                throw new ContentException(file, k.Start.Line, parentPath, key, $"unknown object key \"{key}\" (known: {ObjectKeys.Known})");
-        }
-    }
-
-    private (string Path, ContentLoader.ParsedFile File, YamlMappingNode Root) ResolveUse(YamlNode use, string file, string parentPath)
-    {
-        var tplPath = Scalar(use, file, parentPath, "use");
-        var full = _loader.TemplateFile(tplPath)
-            ?? throw new ContentException(file, use.Start.Line, parentPath, "use", $"unknown template \"{tplPath}\"");
-        if (_templateStack.Contains(tplPath))
-            throw new ContentException(file, use.Start.Line, parentPath, "use", $"template \"{tplPath}\" uses itself");
-        var tpl = _loader.Parse(full);
-        if (tpl.Root is not YamlMappingNode tplMap)
-            throw new ContentException(tpl.Display, tpl.Root.Start.Line, null, null, "a template file is one object (a mapping)");
-        return (tplPath, tpl, tplMap);
     }
 
     // ---- pass 1: objects ----
@@ -190,14 +116,14 @@ internal sealed class SceneBuild
 
     private SceneObject BuildObject(YamlMappingNode node, string file, Transform? parent, string parentPath, RepeatCopy? copy)
     {
-        CheckKeys(node, file, parentPath);
+        ObjectKeys.Check(node, file, parentPath);
 
         SceneObject obj;
         var use = Get(node, "use");
         var nameNode = Get(node, "name");
         if (use is not null)
         {
-            var (tplPath, tpl, tplMap) = ResolveUse(use, file, parentPath);
+            var (tplPath, tpl, tplMap) = _loader.ResolveUse(use, file, parentPath, _templateStack);
             _templateStack.Push(tplPath);
             obj = BuildObject(tplMap, tpl.Display, parent, parentPath, copy: null);
             _templateStack.Pop();
