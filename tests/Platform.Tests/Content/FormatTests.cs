@@ -32,6 +32,8 @@ public class FormatTests
             "content/scenes/Bad.yaml", 4, "/Site/Post", "repeat.radius", "radius is not a key of a row repeat" },
         { "unknown template in a repeat", "- name: Site\n  children:\n    - use: props/boulder\n      repeat: { row: 3, step: [1, 0, 0] }\n",
             "content/scenes/Bad.yaml", 3, "/Site", "use", "unknown template \"props/boulder\"" },
+        { "a broken template in a repeat", "- name: Site\n  children:\n    - use: props/cracked\n      repeat: { row: 3, step: [1, 0, 0] }\n",
+            "content/templates/props/cracked.yaml", 3, "/Site/Cracked", "BoxCollider.size", "expected a list of 3 numbers, found \"big\"" },
         { "a template's root repeating", "- name: Site\n  children:\n    - use: props/looped\n",
             "content/templates/props/looped.yaml", 2, "/Site/Looped", "repeat", "a template's own root cannot repeat" },
         { "repeat past the cap", "- name: Site\n  children:\n    - use: props/stone\n      repeat: { row: 20001, step: [1, 0, 0] }\n",
@@ -60,6 +62,7 @@ public class FormatTests
     {
         using var fx = Fixture();
         fx.Template("props/looped", "name: Looped\nrepeat: { row: 2, step: [1, 0, 0] }\n");
+        fx.Template("props/cracked", "name: Cracked\ncomponents:\n  - BoxCollider: { size: big }\n");
         fx.Scene("Bad", yaml);
         var ex = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Bad"));
         Assert.True(ex.File == file && ex.Line == line && ex.ObjectPath == path && ex.Field == field,
