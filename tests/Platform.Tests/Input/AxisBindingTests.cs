@@ -101,6 +101,22 @@ public class AxisBindingTests
         Assert.Equal(expected, text.text);
     }
 
+    [Fact]
+    public void A_hold_button_label_shows_its_axis_word()
+    {
+        using var ui = new UiFixture();
+        ui.Sim.Engine.SetSingle(InputBindings.Parse(Yaml));
+        var button = ui.Widget("Hold", ui.Canvas(), Vector2.Zero, new Vector2(200, 80));
+        button.AddComponent<HoldButton>().axis = "ExcvatorHor";
+        var label = ui.Widget("Label", button, Vector2.Zero, new Vector2(200, 40));
+        var text = label.AddComponent<Text>();
+        var axisLabel = label.AddComponent<AxisLabel>();
+        axisLabel.showKeys = false;
+        ui.Sim.Frames(1);
+        Assert.Equal("Swing", text.text);
+        Assert.Equal("ExcvatorHor", axisLabel.Axis);
+    }
+
     [Theory]
     // knob offset as a fraction of the radius → axis value
     [InlineData(0.5f, 0.5f)]
