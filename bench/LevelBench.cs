@@ -24,7 +24,7 @@ public sealed class LevelBench : IBenchmark
         for (int round = 0; round < 5; round++)
         {
             var sw = Stopwatch.StartNew();
-            var loader = new ContentLoader(content, Host.GameAssemblies());
+            var loader = new ContentLoader(content, Host.GameAssemblies(), Host.GameTags);
             loader.Prepare("GamePlay");
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
 
@@ -52,7 +52,7 @@ public sealed class LevelBench : IBenchmark
     public static Engine StartLevel8(string content, string dataDir)
     {
         var engine = new Engine(new EngineOptions { DataDir = dataDir });
-        engine.Scenes.Source = new ContentLoader(content, Host.GameAssemblies()) { Engine = engine };
+        engine.Scenes.Source = new ContentLoader(content, Host.GameAssemblies(), Host.GameTags) { Engine = engine };
         Preferences.Instance.Level = 8;
         engine.Scenes.LoadSceneNow("GamePlay");
         return engine;

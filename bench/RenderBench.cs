@@ -129,7 +129,7 @@ public sealed unsafe class RenderBench : IBenchmark
     private static (double Ms, double Raw, int Count, string Calls, int RawTriangles) Measure(string contentDir, int target, bool shadows)
     {
         using var engine = new Engine();
-        var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly });
+        var loader = new ContentLoader(contentDir, new[] { typeof(Preferences).Assembly }, Groundwork.Game.Vocabulary.Tags);
         engine.Scenes.Source = loader;
         engine.Scenes.LoadSceneNow("RenderDemo");
         int perSite = engine.FindObjectsOfType<MeshRenderer>().Count;

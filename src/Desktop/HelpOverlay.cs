@@ -17,7 +17,7 @@ internal sealed unsafe class HelpOverlay
         Add("Controls (H or F1 hides this)");
         Add("");
         if (bindings is not null)
-            foreach (var a in bindings.Axes) Add(a.Name, a.Describe());
+            foreach (var a in bindings.Axes) Add(a.Label, a.Describe());
         Add("");
         Add("Mouse drag: orbit the camera   Wheel: zoom");
         Add("F11: fullscreen   F12: screenshot");

@@ -55,10 +55,24 @@ public static class Host
             EchoLog = true,
         });
         Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
+        // The bound axes name the on-screen controls' labels, headless as well as in a window.
+        var bindingsPath = Path.Combine(contentDir, "input.yaml");
+        if (File.Exists(bindingsPath))
+        {
+            try
+            {
+                engine.SetSingle(Groundwork.Platform.Input.InputBindings.Load(bindingsPath));
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"Groundwork: {e.Message}");
+                return 2;
+            }
+        }
         ContentLoader loader;
         try
         {
-            loader = new ContentLoader(contentDir, GameAssemblies());
+            loader = new ContentLoader(contentDir, GameAssemblies(), GameTags);
         }
         catch (InvalidOperationException e)
         {
@@ -104,6 +118,9 @@ public static class Host
             return WindowLoop.Run(engine, options, stderr, play);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
+
+    /// <summary>The tags scene files may give: the game's vocabulary.</summary>
+    public static IReadOnlyList<string> GameTags => Groundwork.Game.Vocabulary.Tags;
 
     /// <summary>The component assemblies scene files may name.</summary>
     public static IEnumerable<System.Reflection.Assembly> GameAssemblies()

@@ -20,9 +20,9 @@ public static class WindowLoop
             return 2;
         }
         var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-        InputBindings? bindings = null;
+        InputBindings? bindings = engine.FindSingle<InputBindings>();
         var bindingsPath = Path.Combine(contentDir, "input.yaml");
-        if (File.Exists(bindingsPath))
+        if (bindings is null && File.Exists(bindingsPath))
         {
             try
             {

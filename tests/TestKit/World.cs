@@ -48,9 +48,13 @@ public class World : IDisposable
     }
 
     /// <summary>Scenes and templates load from <paramref name="contentDir"/>, with components from these assemblies.</summary>
-    public ContentLoader UseContent(string contentDir, params Assembly[] components)
+    public ContentLoader UseContent(string contentDir, params Assembly[] components) =>
+        UseContent(contentDir, Array.Empty<string>(), components);
+
+    /// <summary>As above, with the tags the game lets content use.</summary>
+    public ContentLoader UseContent(string contentDir, IReadOnlyList<string> tags, params Assembly[] components)
     {
-        var loader = new ContentLoader(contentDir, components) { Engine = Engine };
+        var loader = new ContentLoader(contentDir, components, tags) { Engine = Engine };
         Engine.Scenes.Source = loader;
         return loader;
     }

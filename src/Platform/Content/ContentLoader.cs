@@ -19,10 +19,21 @@ public sealed class ContentLoader : ISceneSource
     private readonly ConcurrentDictionary<string, Lazy<ParsedFile>> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Template> _templates = new(StringComparer.Ordinal);
 
-    public ContentLoader(string contentDir, IEnumerable<Assembly> componentAssemblies)
+    /// <summary>
+    /// The most objects one scene (or one template copy) may build, counted with its templates and
+    /// repeats expanded and checked before any object is built.
+    /// </summary>
+    public const int MaxSceneObjects = 20_000;
+
+    private readonly HashSet<string> _tags = new(StringComparer.Ordinal) { SceneObject.Untagged };
+
+    /// <param name="componentAssemblies">The assemblies whose component classes the files may name.</param>
+    /// <param name="tags">The tags the files may give (the game's vocabulary); "Untagged" is always known.</param>
+    public ContentLoader(string contentDir, IEnumerable<Assembly> componentAssemblies, IEnumerable<string>? tags = null)
     {
         ContentDir = Path.GetFullPath(contentDir);
         Types = new ComponentTypes(componentAssemblies);
+        if (tags is not null) _tags.UnionWith(tags);
     }
 
     public string ContentDir { get; }
@@ -30,6 +41,14 @@ public sealed class ContentLoader : ISceneSource
 
     /// <summary>The engine whose scene runtime copies of templates resolve absolute paths against.</summary>
     public Engine? Engine { get; set; }
+
+    /// <summary>The tags files may give, in no order.</summary>
+    public IReadOnlyCollection<string> Tags => _tags;
+
+    public bool IsKnownTag(string tag) => _tags.Contains(tag);
+
+    internal ContentException UnknownTag(string tag, string file, long line, string path, string field) =>
+        new(file, line, path, field, $"unknown tag \"{tag}\" (known: {string.Join(", ", _tags.Order(StringComparer.Ordinal))})");
 
     public string ScenePath(string sceneName) => Path.Combine(ContentDir, "scenes", sceneName + ".yaml");
 
@@ -82,6 +101,20 @@ public sealed class ContentLoader : ISceneSource
             if (File.Exists(full)) return full;
         }
         return null;
+    }
+
+    /// <summary>The template a use: names, refused when unknown or when it would use itself.</summary>
+    internal (string Path, ParsedFile File, YamlMappingNode Root) ResolveUse(YamlNode use, string file, string parentPath, Stack<string> templateStack)
+    {
+        var tplPath = YamlRead.Scalar(use, file, parentPath, "use");
+        var full = TemplateFile(tplPath)
+            ?? throw new ContentException(file, use.Start.Line, parentPath, "use", $"unknown template \"{tplPath}\"");
+        if (templateStack.Contains(tplPath))
+            throw new ContentException(file, use.Start.Line, parentPath, "use", $"template \"{tplPath}\" uses itself");
+        var tpl = Parse(full);
+        if (tpl.Root is not YamlMappingNode tplMap)
+            throw new ContentException(tpl.Display, tpl.Root.Start.Line, null, null, "a template file is one object (a mapping)");
+        return (tplPath, tpl, tplMap);
     }
 
     internal ParsedFile Parse(string fullPath) =>

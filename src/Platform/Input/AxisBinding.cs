@@ -3,9 +3,10 @@ namespace Groundwork.Platform.Input;
 /// <summary>What feeds one named axis: keys that push it to +1 and -1, and optionally a gamepad axis.</summary>
 public sealed class AxisBinding
 {
-    public AxisBinding(string name, Key[] positive, Key[] negative, GamepadAxis? gamepad = null, bool invert = false)
+    public AxisBinding(string name, Key[] positive, Key[] negative, GamepadAxis? gamepad = null, bool invert = false, string? label = null)
     {
         Name = name;
+        Label = label ?? name;
         Positive = positive;
         Negative = negative;
         Gamepad = gamepad;
@@ -13,6 +14,9 @@ public sealed class AxisBinding
     }
 
     public string Name { get; }
+
+    /// <summary>The player's word for what the axis moves ("Steer", "Boom"), shown on the on-screen controls.</summary>
+    public string Label { get; }
     public Key[] Positive { get; }
     public Key[] Negative { get; }
     public GamepadAxis? Gamepad { get; }

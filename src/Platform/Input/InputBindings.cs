@@ -7,8 +7,9 @@ namespace Groundwork.Platform.Input;
 /// The named axes and the keys and gamepad axes that feed them, read from content/input.yaml:
 /// <code>
 /// axes:
-///   Vertical: { positive: [W, Up], negative: [S, Down], gamepad: LeftY, invert: true }
+///   Vertical: { label: Drive, positive: [W, Up], negative: [S, Down], gamepad: LeftY, invert: true }
 /// </code>
+/// Every axis has a label: the player's word for what it moves, never the axis's own name.
 /// </summary>
 public sealed class InputBindings
 {
@@ -64,12 +65,19 @@ public sealed class InputBindings
         Key[] pos = Array.Empty<Key>(), neg = Array.Empty<Key>();
         GamepadAxis? pad = null;
         bool invert = false;
+        string? label = null;
         foreach (var (k, v) in m.Children)
         {
             var key = (k as YamlScalarNode)?.Value;
             string Where() => $"{display} line {k.Start.Line}: {name}.{key}";
             switch (key)
             {
+                case "label":
+                    label = (v as YamlScalarNode)?.Value?.Trim();
+                    if (string.IsNullOrEmpty(label)) throw new FormatException($"{Where()}: expected the player's word for the axis");
+                    if (string.Equals(label, name, StringComparison.OrdinalIgnoreCase))
+                        throw new FormatException($"{Where()}: a label is the player's word (\"Steer\", \"Boom\"), not the axis's name");
+                    break;
                 case "positive": pos = Keys(v, Where); break;
                 case "negative": neg = Keys(v, Where); break;
                 case "gamepad":
@@ -80,10 +88,11 @@ public sealed class InputBindings
                 case "invert":
                     if (!bool.TryParse((v as YamlScalarNode)?.Value, out invert)) throw new FormatException($"{Where()}: expected true or false");
                     break;
-                default: throw new FormatException($"{Where()}: unknown field (known: positive, negative, gamepad, invert)");
+                default: throw new FormatException($"{Where()}: unknown field (known: label, positive, negative, gamepad, invert)");
             }
         }
-        return new AxisBinding(name, pos, neg, pad, invert);
+        if (label is null) throw new FormatException($"{display} line {m.Start.Line}: {name}: every axis needs a label: (the player's word for it)");
+        return new AxisBinding(name, pos, neg, pad, invert, label);
     }
 
     private static Key[] Keys(YamlNode v, Func<string> where)

@@ -4,6 +4,7 @@ namespace Groundwork.Platform.Physics;
 public sealed class ContactFilter
 {
     /// <summary>The other object's tag, or null for any.</summary>
+    [Groundwork.Platform.Content.TagField]
     public string? tag;
 
     /// <summary>The other object's name, or null for any.</summary>

@@ -14,7 +14,7 @@ public class MachineTemplateTests
 {
     private static SceneObject Build(MachineSim sim, string template, float yaw = 0f)
     {
-        var loader = new ContentLoader(World.ShippedContent, new[] { typeof(Preferences).Assembly }) { Engine = sim.Engine };
+        var loader = new ContentLoader(World.ShippedContent, new[] { typeof(Preferences).Assembly }, Groundwork.Game.Vocabulary.Tags) { Engine = sim.Engine };
         var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(13, 0, 8));
         obj.Transform.EulerAngles = new Vector3(0, yaw, 0);
         sim.Frames(1);

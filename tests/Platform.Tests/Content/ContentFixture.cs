@@ -26,7 +26,10 @@ public sealed class ContentFixture : IDisposable
         return this;
     }
 
-    public ContentLoader Loader() => new(Root, new[] { typeof(ContentFixture).Assembly });
+    /// <summary>The tags the fixture files may give, as a game would register them.</summary>
+    public static readonly string[] Tags = { "PickAble", "Vehicle" };
+
+    public ContentLoader Loader() => new(Root, new[] { typeof(ContentFixture).Assembly }, Tags);
 
     public void Dispose()
     {

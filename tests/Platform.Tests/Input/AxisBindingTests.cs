@@ -9,8 +9,8 @@ public class AxisBindingTests
 {
     private const string Yaml = """
         axes:
-          Vertical: { positive: [W, Up], negative: [S, Down], gamepad: LeftY, invert: true }
-          ExcvatorHor: { positive: [L], negative: [J] }
+          Vertical: { label: Drive, positive: [W, Up], negative: [S, Down], gamepad: LeftY, invert: true }
+          ExcvatorHor: { label: Swing, positive: [L], negative: [J] }
         """;
 
     /// <summary>A device that holds the given keys down every frame.</summary>
@@ -59,11 +59,14 @@ public class AxisBindingTests
     }
 
     [Theory]
-    [InlineData("axes:\n  V: { positive: [Banana] }", "unknown key \"Banana\"")]
-    [InlineData("axes:\n  V: { gamepad: Wheel }", "expected one of")]
-    [InlineData("axes:\n  V: { upwards: [W] }", "unknown field")]
+    [InlineData("axes:\n  V: { label: Up, positive: [Banana] }", "unknown key \"Banana\"")]
+    [InlineData("axes:\n  V: { label: Up, gamepad: Wheel }", "expected one of")]
+    [InlineData("axes:\n  V: { label: Up, upwards: [W] }", "unknown field")]
     [InlineData("buttons: {}", "unknown section")]
-    [InlineData("axes:\n  V: { positive: [W] }\n  V: { positive: [S] }", "")]
+    [InlineData("axes:\n  V: { label: Up, positive: [W] }\n  V: { label: Up, positive: [S] }", "")]
+    [InlineData("axes:\n  Boom: { positive: [I] }", "line 2: Boom: every axis needs a label")]
+    [InlineData("axes:\n  Boom: { label: boom, positive: [I] }", "not the axis's name")]
+    [InlineData("axes:\n  Boom: { label: \"\", positive: [I] }", "the player's word")]
     public void Bad_binding_files_are_refused_with_a_reason(string yaml, string expected)
     {
         var e = Assert.ThrowsAny<Exception>(() => InputBindings.Parse(yaml));
@@ -77,6 +80,41 @@ public class AxisBindingTests
         var b = InputBindings.Load(path);
         foreach (var name in new[] { "Horizontal", "Vertical", "ExcvatorHor", "ExcvatorVer", "ArmHandVer", "ArmHandHor", "SCranRotateHor", "SCranRotateVer", "CavLeftRigh", "CaveUpDown" })
             Assert.NotNull(b.Find(name));
+        Assert.Equal("Steer", b.Find("Horizontal")!.Label);
+        Assert.Equal("Bucket", b.Find("ArmHandHor")!.Label);
+    }
+
+    [Theory]
+    [InlineData(false, "Swing  J / L")]
+    [InlineData(true, "Drive  W / S")]
+    public void A_stick_label_shows_the_axis_word_and_keys_from_the_bindings(bool vertical, string expected)
+    {
+        using var ui = new UiFixture();
+        ui.Sim.Engine.SetSingle(InputBindings.Parse(Yaml));
+        var canvas = ui.Canvas();
+        var stick = ui.Widget("Stick", canvas, Vector2.Zero, new Vector2(200, 200)).AddComponent<Joystick>();
+        stick.horizontalAxis = "ExcvatorHor";
+        var label = ui.Widget("Label", stick.SceneObject, Vector2.Zero, new Vector2(200, 40));
+        var text = label.AddComponent<Text>();
+        label.AddComponent<AxisLabel>().vertical = vertical;
+        ui.Sim.Frames(1);
+        Assert.Equal(expected, text.text);
+    }
+
+    [Fact]
+    public void A_hold_button_label_shows_its_axis_word()
+    {
+        using var ui = new UiFixture();
+        ui.Sim.Engine.SetSingle(InputBindings.Parse(Yaml));
+        var button = ui.Widget("Hold", ui.Canvas(), Vector2.Zero, new Vector2(200, 80));
+        button.AddComponent<HoldButton>().axis = "ExcvatorHor";
+        var label = ui.Widget("Label", button, Vector2.Zero, new Vector2(200, 40));
+        var text = label.AddComponent<Text>();
+        var axisLabel = label.AddComponent<AxisLabel>();
+        axisLabel.showKeys = false;
+        ui.Sim.Frames(1);
+        Assert.Equal("Swing", text.text);
+        Assert.Equal("ExcvatorHor", axisLabel.Axis);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class CranesDemoTests : IDisposable
     private Engine Yard(int level)
     {
         Preferences.Instance.Level = level;
-        _world.UseContent(World.ShippedContent, typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        _world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         _world.Engine.Scenes.LoadSceneNow("CraneDemo");
         _world.Advance(0.5);
         return _world.Engine;
