@@ -44,17 +44,6 @@ public static class Host
             stderr.WriteLine($"Groundwork: no content folder at {contentDir}");
             return 2;
         }
-        var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
-
-        using var engine = new Engine(new EngineOptions
-        {
-            DataDir = dataDir,
-            Headless = options.Headless,
-            Deterministic = options.Headless && !options.RealTime,
-            Development = options.Development,
-            EchoLog = true,
-        });
-        Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         ContentLoader loader;
         try
         {
@@ -65,6 +54,35 @@ public static class Host
             stderr.WriteLine($"Groundwork: {e.Message}");
             return 2;
         }
+        // The content check at start: the gameplay scene is built once, whole, and its level roots counted.
+        int? levelCount;
+        try
+        {
+            levelCount = LevelCount.Read(loader);
+        }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Level is int asked && levelCount is int count && asked > count)
+        {
+            stderr.WriteLine($"Groundwork: --level {asked} is past the last level; the game has {count} levels (1 to {count})");
+            return 2;
+        }
+
+        var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
+
+        using var engine = new Engine(new EngineOptions
+        {
+            DataDir = dataDir,
+            Headless = options.Headless,
+            Deterministic = options.Headless && !options.RealTime,
+            Development = options.Development,
+            EchoLog = true,
+        });
+        if (levelCount is int levels) engine.SetSingle(new LevelCount(levels));
+        Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         loader.Engine = engine;
         engine.Scenes.Source = loader;
 

@@ -1,4 +1,5 @@
 using Groundwork.Desktop;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Desktop.Tests;
 
@@ -20,11 +21,13 @@ public sealed class HostTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    private (int Code, string Out, string Err) Run(params string[] args)
+    private (int Code, string Out, string Err) Run(params string[] args) => RunIn(Content, args);
+
+    private (int Code, string Out, string Err) RunIn(string content, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var all = new List<string> { "--headless", "--content", Content, "--data-dir", Data };
+        var all = new List<string> { "--headless", "--content", content, "--data-dir", Data };
         all.AddRange(args);
         int code = Host.Run(all.ToArray(), o, e);
         return (code, o.ToString(), e.ToString());
@@ -91,5 +94,53 @@ public sealed class HostTests : IDisposable
         Scene("Paused", "- name: Clock\n  components:\n    - PauseOnStart: {}\n");
         var (code, _, _) = Run("--scene", "Paused", "--seconds", "2");
         Assert.Equal(0, code);
+    }
+
+    /// <summary>The shipped content (ten level roots) and a fixture with the bonus levels (thirteen).</summary>
+    private static string LevelContent(string which) => which == "shipped"
+        ? Path.Combine(AppContext.BaseDirectory, "content")
+        : Path.Combine(BuiltProgram.RepoRoot, "tests", "Desktop.Tests", "Fixtures", which);
+
+    /// <summary>The length of the level manager's Levels list, read from the scene file itself.</summary>
+    private static int LevelsListed(string content)
+    {
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(File.ReadAllText(Path.Combine(content, "scenes", "GamePlay.yaml"))));
+        foreach (var root in ((YamlSequenceNode)yaml.Documents[0].RootNode).Children.OfType<YamlMappingNode>())
+        {
+            if (!root.Children.TryGetValue(new YamlScalarNode("components"), out var comps)) continue;
+            foreach (var comp in ((YamlSequenceNode)comps).Children.OfType<YamlMappingNode>())
+                if (comp.Children.TryGetValue(new YamlScalarNode("LevelManager"), out var fields))
+                    return ((YamlSequenceNode)((YamlMappingNode)fields)["Levels"]).Children.Count;
+        }
+        throw new InvalidOperationException("no LevelManager in " + content);
+    }
+
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("bonus-levels")]
+    public void Levels_are_held_to_the_gameplay_scenes_level_list(string which)
+    {
+        var content = LevelContent(which);
+        int count = LevelsListed(content);
+        var settings = Path.Combine(Data, "settings.json");
+
+        var (code, _, err) = RunIn(content, "--level", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains($"--level {count + 1} is past the last level; the game has {count} levels", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(settings), "a refused level was stored");
+
+        (code, _, err) = RunIn(content, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1");
+        Assert.True(code == 0, err);
+        Assert.Contains($"\"level\": {count},", File.ReadAllText(settings));
+
+        // Stored values out of range are held to it when loaded, and the gameplay scene starts.
+        File.WriteAllText(settings, $"{{\"level\": {count + 1}, \"levelUnlock\": 0}}");
+        (code, _, err) = RunIn(content, "--scene", "GamePlay", "--frames", "2");
+        Assert.True(code == 0, err);
+        var log = File.ReadAllLines(Path.Combine(Data, "log.txt"));
+        Assert.Contains($"Settings: stored \"level\" {count + 1} is outside 1 to {count}; {count} is used", log);
+        Assert.Contains($"Settings: stored \"levelUnlock\" 0 is outside 1 to {count}; 1 is used", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 }
