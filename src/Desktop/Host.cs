@@ -4,6 +4,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Storage;
 
 namespace Groundwork.Desktop;
 
@@ -19,7 +20,10 @@ public static class Host
     /// <summary>Where runs go while the scenes they ask for are not built yet.</summary>
     public const string DemoScene = "Demo";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>Runs with <paramref name="writer"/> writing the data folder (tests stand in a failing disk).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, DataWriter? writer)
     {
         HostOptions options;
         try
@@ -71,16 +75,40 @@ public static class Host
             return 2;
         }
 
-        var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
-
-        using var engine = new Engine(new EngineOptions
+        // The data folder is made, proved writable and locked before anything is stored in it.
+        DataFolder data;
+        try
         {
-            DataDir = dataDir,
-            Headless = options.Headless,
-            Deterministic = options.Headless && !options.RealTime,
-            Development = options.Development,
-            EchoLog = true,
-        });
+            data = DataFolder.Open(options.DataDir ?? HostOptions.DefaultDataDir());
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine($"Groundwork: {e.Message}");
+            return 2;
+        }
+        using var heldData = data;
+        options.DataDir = data.FolderPath;
+
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions
+            {
+                DataDir = data.FolderPath,
+                Headless = options.Headless,
+                Deterministic = options.Headless && !options.RealTime,
+                Development = options.Development,
+                EchoLog = true,
+                Writer = writer,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Groundwork: cannot write in the data folder {data.FolderPath}: {e.Message}");
+            return 2;
+        }
+        using var running = engine;
+        engine.Log.ErrorOutput = stderr;
         if (levelCount is int levels) engine.SetSingle(new LevelCount(levels));
         Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         loader.Engine = engine;

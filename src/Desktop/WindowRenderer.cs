@@ -24,6 +24,8 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
     private readonly string? _shotPath;
     private readonly double _shotAt;
     private readonly string? _dataDir;
+    private string? _noticeFor;
+    private int[] _notice = Array.Empty<int>();
 
     public WindowRenderer(Engine engine, string contentDir, InputBindings? bindings, string? screenshot, double at, string? dataDir)
     {
@@ -60,6 +62,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
         _help.Draw(screen);
+        if (_engine.OpenedSettings?.SaveError is { } saveError) DrawSaveNotice(screen, saveError);
         if (Platform.Device.Device.Of(_engine).ActivityIndicatorShown) DrawSpinner(screen);
 
         if (input.GetKeyDown(Key.F12) && _dataDir is not null)
@@ -75,6 +78,26 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         }
         Raylib.EndDrawing();
     }
+
+    /// <summary>A failed save stays on screen until a later save succeeds.</summary>
+    private void DrawSaveNotice(Vector2 screen, string reason)
+    {
+        if (!ReferenceEquals(reason, _noticeFor))
+        {
+            _noticeFor = reason;
+            var text = SaveNoticeText(reason);
+            _notice = new int[text.Length];
+            for (int i = 0; i < text.Length; i++) _notice[i] = text[i];
+        }
+        var font = _fonts.Get(null);
+        float size = MathF.Max(14f, screen.Y / 40f);
+        var box = new Rectangle(size, size * 0.5f, screen.X - size * 2f, size * 1.8f);
+        Raylib.DrawRectangleRec(box, new Raylib_cs.Color(150, 20, 20, 230));
+        fixed (int* p = _notice)
+            Raylib.DrawTextCodepoints(font, p, _notice.Length, new Vector2(box.X + size * 0.5f, box.Y + size * 0.4f), size, 0f, Raylib_cs.Color.RayWhite);
+    }
+
+    internal static string SaveNoticeText(string reason) => $"Progress could not be saved ({reason}). It is tried again at the next save.";
 
     /// <summary>The device's activity indicator: a turning arc in the lower right corner.</summary>
     private void DrawSpinner(Vector2 screen)

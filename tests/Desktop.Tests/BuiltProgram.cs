@@ -15,7 +15,7 @@ public static class BuiltProgram
         }
     }
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, Action<ProcessStartInfo>? env = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Groundwork.dll");
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
@@ -25,6 +25,7 @@ public static class BuiltProgram
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        env?.Invoke(psi);
         if (wrapper is not null) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -143,4 +143,58 @@ public sealed class HostTests : IDisposable
         Assert.Contains($"Settings: stored \"levelUnlock\" 0 is outside 1 to {count}; 1 is used", log);
         Assert.DoesNotContain(log, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
+
+    private (int Code, string Err) RunWithData(string dataDir, params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var all = new List<string> { "--headless", "--content", Content, "--data-dir", dataDir, "--scene", "Demo", "--frames", "1" };
+        all.AddRange(args);
+        int code = Host.Run(all.ToArray(), o, e);
+        return (code, e.ToString());
+    }
+
+    [Theory]
+    [InlineData("a file", "it is a file, not a folder")]
+    [InlineData("under a file", "cannot make the data folder")]
+    [InlineData("empty", "the data folder is named by an empty path")]
+    [InlineData("read-only", "cannot write in the data folder")]
+    public void A_data_folder_that_cannot_be_used_exits_2_with_one_line_naming_it(string kind, string reason)
+    {
+        Scene("Demo", "- name: Site\n");
+        var file = Path.Combine(_root, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var readOnly = Path.Combine(_root, "read-only");
+        Directory.CreateDirectory(readOnly);
+        // Root writes through permission bits, so there a folder of /proc stands in for a read-only one.
+        if (Environment.UserName == "root") readOnly = "/proc/self/fdinfo";
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var dir = kind switch
+        {
+            "a file" => file,
+            "under a file" => Path.Combine(file, "data"),
+            "empty" => "",
+            _ => readOnly,
+        };
+        var (code, err) = RunWithData(dir);
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Groundwork: ", line);
+        Assert.Contains(reason, line);
+        Assert.Contains(dir, line);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_held_data_folder_exits_2_and_writes_nothing_there()
+    {
+        Scene("Demo", "- name: Site\n");
+        using (Platform.Storage.DataFolder.Open(Data))
+        {
+            var (code, err) = RunWithData(Data);
+            Assert.Equal(2, code);
+            Assert.Contains($"another copy of the game is using the data folder {Data}", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(new[] { Platform.Storage.DataFolder.LockFileName }, Directory.GetFiles(Data).Select(Path.GetFileName));
+        }
+        Assert.Equal(0, RunWithData(Data).Code);
+    }
 }
