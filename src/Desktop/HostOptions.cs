@@ -73,6 +73,7 @@ public sealed class HostOptions
             }
         }
         if (o.Level is not null && o.Scene is not null) throw new ArgumentException("--level and --scene cannot be used together");
+        if (o.Screenshot is not null && o.Headless) throw new ArgumentException("--screenshot needs a window, so it cannot be used with --headless");
         return o;
     }
 

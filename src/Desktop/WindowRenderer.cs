@@ -67,7 +67,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 
         if (input.GetKeyDown(Key.F12) && _dataDir is not null)
         {
-            var file = Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            var file = ScreenshotFile(_dataDir, DateTime.Now);
             if (Save(file) is { } err) _engine.Log.Write($"Screenshot failed: {err}");
             else _engine.Log.Write($"Screenshot saved to {file}");
         }
@@ -106,6 +106,15 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         var centre = new Vector2(screen.X - size * 2f, screen.Y - size * 2f);
         float start = (float)(_engine.Clock.UnscaledTimeExact * 360.0 % 360.0);
         Raylib.DrawRing(centre, size * 0.6f, size, start, start + 270f, 32, new Raylib_cs.Color(242, 183, 5, 230));
+    }
+
+    /// <summary>A screenshot's file for this second; a second shot in the same second gets -2, -3, ...</summary>
+    internal static string ScreenshotFile(string dir, DateTime now)
+    {
+        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss}");
+        var file = stem + ".png";
+        for (int n = 2; File.Exists(file); n++) file = $"{stem}-{n}.png";
+        return file;
     }
 
     /// <summary>Saves what is drawn so far as a PNG; returns an error or null.</summary>

@@ -81,6 +81,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--level", "0")]
     [InlineData("--bogus")]
     [InlineData("--seconds")]
+    [InlineData("--screenshot", "shot.png", "--at", "1")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -196,5 +197,19 @@ public sealed class HostTests : IDisposable
             Assert.Equal(new[] { Platform.Storage.DataFolder.LockFileName }, Directory.GetFiles(Data).Select(Path.GetFileName));
         }
         Assert.Equal(0, RunWithData(Data).Code);
+    }
+
+    [Fact]
+    public void Screenshots_in_the_same_second_get_their_own_files()
+    {
+        var at = new DateTime(2026, 5, 1, 12, 30, 15, 100);
+        var first = WindowRenderer.ScreenshotFile(_root, at);
+        File.WriteAllText(first, "png");
+        var second = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(500));
+        File.WriteAllText(second, "png");
+        var third = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(800));
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.Equal(Path.Combine(_root, "screenshot-20260501-123015-2.png"), second);
+        Assert.NotEqual(first, WindowRenderer.ScreenshotFile(_root, at.AddSeconds(1)));
     }
 }
