@@ -20,10 +20,7 @@ public static class Host
     /// <summary>Where runs go while the scenes they ask for are not built yet.</summary>
     public const string DemoScene = "Demo";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
-
-    /// <summary>Runs with <paramref name="writer"/> writing the data folder (tests stand in a failing disk).</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, DataWriter? writer)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         HostOptions options;
         try
@@ -99,7 +96,6 @@ public static class Host
                 Deterministic = options.Headless && !options.RealTime,
                 Development = options.Development,
                 EchoLog = true,
-                Writer = writer,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
