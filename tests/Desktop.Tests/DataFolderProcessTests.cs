@@ -32,17 +32,19 @@ public sealed class DataFolderProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_is_refused_while_the_first_runs_and_a_killed_first_leaves_no_lock()
+    public async Task A_second_copy_is_refused_while_the_first_runs_and_a_killed_first_leaves_no_lock()
     {
         var data = Path.Combine(_root, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Groundwork.dll"), "--headless", "--realtime", "--scene", "Demo", "--seconds", "600", "--data-dir", data })
             psi.ArgumentList.Add(a);
         using var holder = Process.Start(psi)!;
+        holder.ErrorDataReceived += (_, _) => { };
+        holder.BeginErrorReadLine();
         try
         {
             // The first log line comes after the folder is locked.
-            var first = holder.StandardOutput.ReadLine();
+            var first = await holder.StandardOutput.ReadLineAsync().WaitAsync(Timeout);
             Assert.NotNull(first);
 
             var (code, _, err) = BuiltProgram.Run(new[] { "--headless", "--scene", "Demo", "--frames", "1", "--data-dir", data }, Timeout);
