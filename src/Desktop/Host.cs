@@ -4,6 +4,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Storage;
 
 namespace Groundwork.Desktop;
 
@@ -44,16 +45,67 @@ public static class Host
             stderr.WriteLine($"Groundwork: no content folder at {contentDir}");
             return 2;
         }
-        var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
-
-        using var engine = new Engine(new EngineOptions
+        ContentLoader loader;
+        try
         {
-            DataDir = dataDir,
-            Headless = options.Headless,
-            Deterministic = options.Headless && !options.RealTime,
-            Development = options.Development,
-            EchoLog = true,
-        });
+            loader = new ContentLoader(contentDir, GameAssemblies(), GameTags);
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"Groundwork: {e.Message}");
+            return 2;
+        }
+        // The content check at start: the gameplay scene is built once, whole, and its level roots counted.
+        int? levelCount;
+        try
+        {
+            levelCount = LevelCount.Read(loader);
+        }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Level is int asked && levelCount is int count && asked > count)
+        {
+            stderr.WriteLine($"Groundwork: --level {asked} is past the last level; the game has {count} levels (1 to {count})");
+            return 2;
+        }
+
+        // The data folder is made, proved writable and locked before anything is stored in it.
+        DataFolder data;
+        try
+        {
+            data = DataFolder.Open(options.DataDir ?? HostOptions.DefaultDataDir());
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine($"Groundwork: {e.Message}");
+            return 2;
+        }
+        using var heldData = data;
+        options.DataDir = data.FolderPath;
+
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions
+            {
+                DataDir = data.FolderPath,
+                Headless = options.Headless,
+                Deterministic = options.Headless && !options.RealTime,
+                Development = options.Development,
+                EchoLog = true,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Groundwork: cannot write in the data folder {data.FolderPath}: {e.Message}");
+            return 2;
+        }
+        using var running = engine;
+        engine.Log.ErrorOutput = stderr;
+        if (levelCount is int levels) engine.SetSingle(new LevelCount(levels));
         Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         // The bound axes name the on-screen controls' labels, headless as well as in a window.
         var bindingsPath = Path.Combine(contentDir, "input.yaml");
@@ -68,16 +120,6 @@ public static class Host
                 stderr.WriteLine($"Groundwork: {e.Message}");
                 return 2;
             }
-        }
-        ContentLoader loader;
-        try
-        {
-            loader = new ContentLoader(contentDir, GameAssemblies(), GameTags);
-        }
-        catch (InvalidOperationException e)
-        {
-            stderr.WriteLine($"Groundwork: {e.Message}");
-            return 2;
         }
         loader.Engine = engine;
         engine.Scenes.Source = loader;

@@ -73,6 +73,7 @@ public sealed class HostOptions
             }
         }
         if (o.Level is not null && o.Scene is not null) throw new ArgumentException("--level and --scene cannot be used together");
+        if (o.Screenshot is not null && o.Headless) throw new ArgumentException("--screenshot needs a window, so it cannot be used with --headless");
         return o;
     }
 
@@ -90,12 +91,18 @@ public sealed class HostOptions
         return d;
     }
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/groundwork, else ~/.local/share/groundwork.</summary>
+    /// <summary>
+    /// The default data folder: $XDG_DATA_HOME/groundwork, else ~/.local/share/groundwork. A relative
+    /// $XDG_DATA_HOME is ignored, as the base directory rules say; with no home folder at all the
+    /// data folder must be given.
+    /// </summary>
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "groundwork");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "groundwork");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            throw new Platform.Storage.DataFolderException("there is no home folder (HOME is not set) for the default data folder; give one with --data-dir DIR");
+        return Path.Combine(home, ".local", "share", "groundwork");
     }
 }

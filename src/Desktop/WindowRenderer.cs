@@ -24,6 +24,8 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
     private readonly string? _shotPath;
     private readonly double _shotAt;
     private readonly string? _dataDir;
+    private string? _noticeFor;
+    private int[] _notice = Array.Empty<int>();
 
     public WindowRenderer(Engine engine, string contentDir, InputBindings? bindings, string? screenshot, double at, string? dataDir)
     {
@@ -60,11 +62,12 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
         _help.Draw(screen);
+        if (_engine.OpenedSettings?.SaveError is { } saveError) DrawSaveNotice(screen, saveError);
         if (Platform.Device.Device.Of(_engine).ActivityIndicatorShown) DrawSpinner(screen);
 
         if (input.GetKeyDown(Key.F12) && _dataDir is not null)
         {
-            var file = Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            var file = ScreenshotFile(_dataDir, DateTime.Now);
             if (Save(file) is { } err) _engine.Log.Write($"Screenshot failed: {err}");
             else _engine.Log.Write($"Screenshot saved to {file}");
         }
@@ -76,6 +79,26 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>A failed save stays on screen until a later save succeeds.</summary>
+    private void DrawSaveNotice(Vector2 screen, string reason)
+    {
+        if (!ReferenceEquals(reason, _noticeFor))
+        {
+            _noticeFor = reason;
+            var text = SaveNoticeText(reason);
+            _notice = new int[text.Length];
+            for (int i = 0; i < text.Length; i++) _notice[i] = text[i];
+        }
+        var font = _fonts.Get(null);
+        float size = MathF.Max(14f, screen.Y / 40f);
+        var box = new Rectangle(size, size * 0.5f, screen.X - size * 2f, size * 1.8f);
+        Raylib.DrawRectangleRec(box, new Raylib_cs.Color(150, 20, 20, 230));
+        fixed (int* p = _notice)
+            Raylib.DrawTextCodepoints(font, p, _notice.Length, new Vector2(box.X + size * 0.5f, box.Y + size * 0.4f), size, 0f, Raylib_cs.Color.RayWhite);
+    }
+
+    internal static string SaveNoticeText(string reason) => $"Progress could not be saved ({reason}). It is tried again at the next save.";
+
     /// <summary>The device's activity indicator: a turning arc in the lower right corner.</summary>
     private void DrawSpinner(Vector2 screen)
     {
@@ -83,6 +106,15 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         var centre = new Vector2(screen.X - size * 2f, screen.Y - size * 2f);
         float start = (float)(_engine.Clock.UnscaledTimeExact * 360.0 % 360.0);
         Raylib.DrawRing(centre, size * 0.6f, size, start, start + 270f, 32, new Raylib_cs.Color(242, 183, 5, 230));
+    }
+
+    /// <summary>A screenshot's file for this second; a second shot in the same second gets -2, -3, ...</summary>
+    internal static string ScreenshotFile(string dir, DateTime now)
+    {
+        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss}");
+        var file = stem + ".png";
+        for (int n = 2; File.Exists(file); n++) file = $"{stem}-{n}.png";
+        return file;
     }
 
     /// <summary>Saves what is drawn so far as a PNG; returns an error or null.</summary>

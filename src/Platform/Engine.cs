@@ -38,7 +38,7 @@ public sealed class Engine : IDisposable
         if (Options.DataDir is not null)
         {
             Directory.CreateDirectory(Options.DataDir);
-            Log.OpenFile(Path.Combine(Options.DataDir, "log.txt"));
+            Log.OpenFile(Path.Combine(Options.DataDir, "log.txt"), Options.Writer);
         }
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -69,7 +69,10 @@ public sealed class Engine : IDisposable
 
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(
-        Options.DataDir is null ? null : Path.Combine(Options.DataDir, "settings.json"), Log);
+        Options.DataDir is null ? null : Path.Combine(Options.DataDir, "settings.json"), Log, Options.Writer);
+
+    /// <summary>The settings store if anything has opened it yet (drawing code looks without opening it).</summary>
+    public SettingsStore? OpenedSettings => _settings;
 
     /// <summary>Failures of game code caught by the engine (the frame goes on).</summary>
     public IReadOnlyList<string> Errors => _errors;

@@ -14,6 +14,9 @@ public sealed class EngineOptions
     /// <summary>A development build.</summary>
     public bool Development { get; init; }
 
+    /// <summary>What writes into the data folder; tests stand in a failing disk.</summary>
+    public Storage.DataWriter? Writer { get; init; }
+
     /// <summary>Echo the debug log to standard output.</summary>
     public bool EchoLog { get; init; }
 }

@@ -5,7 +5,7 @@ namespace Groundwork.Desktop.Tests;
 /// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
 public static class BuiltProgram
 {
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, Action<ProcessStartInfo>? env = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Groundwork.dll");
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
@@ -15,6 +15,7 @@ public static class BuiltProgram
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        env?.Invoke(psi);
         if (wrapper is not null) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);

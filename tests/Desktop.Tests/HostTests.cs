@@ -1,4 +1,5 @@
 using Groundwork.Desktop;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Desktop.Tests;
 
@@ -20,11 +21,13 @@ public sealed class HostTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    private (int Code, string Out, string Err) Run(params string[] args)
+    private (int Code, string Out, string Err) Run(params string[] args) => RunIn(Content, args);
+
+    private (int Code, string Out, string Err) RunIn(string content, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var all = new List<string> { "--headless", "--content", Content, "--data-dir", Data };
+        var all = new List<string> { "--headless", "--content", content, "--data-dir", Data };
         all.AddRange(args);
         int code = Host.Run(all.ToArray(), o, e);
         return (code, o.ToString(), e.ToString());
@@ -78,6 +81,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--level", "0")]
     [InlineData("--bogus")]
     [InlineData("--seconds")]
+    [InlineData("--screenshot", "shot.png", "--at", "1")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -91,5 +95,121 @@ public sealed class HostTests : IDisposable
         Scene("Paused", "- name: Clock\n  components:\n    - PauseOnStart: {}\n");
         var (code, _, _) = Run("--scene", "Paused", "--seconds", "2");
         Assert.Equal(0, code);
+    }
+
+    /// <summary>The shipped content (ten level roots) and a fixture with the bonus levels (thirteen).</summary>
+    private static string LevelContent(string which) => which == "shipped"
+        ? Path.Combine(AppContext.BaseDirectory, "content")
+        : Path.Combine(World.RepoRoot, "tests", "Desktop.Tests", "Fixtures", which);
+
+    /// <summary>The length of the level manager's Levels list, read from the scene file itself.</summary>
+    private static int LevelsListed(string content)
+    {
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(File.ReadAllText(Path.Combine(content, "scenes", "GamePlay.yaml"))));
+        foreach (var root in ((YamlSequenceNode)yaml.Documents[0].RootNode).Children.OfType<YamlMappingNode>())
+        {
+            if (!root.Children.TryGetValue(new YamlScalarNode("components"), out var comps)) continue;
+            foreach (var comp in ((YamlSequenceNode)comps).Children.OfType<YamlMappingNode>())
+                if (comp.Children.TryGetValue(new YamlScalarNode("LevelManager"), out var fields))
+                    return ((YamlSequenceNode)((YamlMappingNode)fields)["Levels"]).Children.Count;
+        }
+        throw new InvalidOperationException("no LevelManager in " + content);
+    }
+
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("bonus-levels")]
+    public void Levels_are_held_to_the_gameplay_scenes_level_list(string which)
+    {
+        var content = LevelContent(which);
+        int count = LevelsListed(content);
+        var settings = Path.Combine(Data, "settings.json");
+
+        var (code, _, err) = RunIn(content, "--level", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains($"--level {count + 1} is past the last level; the game has {count} levels", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(settings), "a refused level was stored");
+
+        (code, _, err) = RunIn(content, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1");
+        Assert.True(code == 0, err);
+        Assert.Contains($"\"level\": {count},", File.ReadAllText(settings));
+
+        // Stored values out of range are held to it when loaded, and the gameplay scene starts.
+        File.WriteAllText(settings, $"{{\"level\": {count + 1}, \"levelUnlock\": 0}}");
+        (code, _, err) = RunIn(content, "--scene", "GamePlay", "--frames", "2");
+        Assert.True(code == 0, err);
+        var log = File.ReadAllLines(Path.Combine(Data, "log.txt"));
+        Assert.Contains($"Settings: stored \"level\" {count + 1} is outside 1 to {count}; {count} is used", log);
+        Assert.Contains($"Settings: stored \"levelUnlock\" 0 is outside 1 to {count}; 1 is used", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+    }
+
+    private (int Code, string Err) RunWithData(string dataDir, params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var all = new List<string> { "--headless", "--content", Content, "--data-dir", dataDir, "--scene", "Demo", "--frames", "1" };
+        all.AddRange(args);
+        int code = Host.Run(all.ToArray(), o, e);
+        return (code, e.ToString());
+    }
+
+    [Theory]
+    [InlineData("a file", "it is a file, not a folder")]
+    [InlineData("under a file", "cannot make the data folder")]
+    [InlineData("empty", "the data folder is named by an empty path")]
+    [InlineData("read-only", "cannot write in the data folder")]
+    public void A_data_folder_that_cannot_be_used_exits_2_with_one_line_naming_it(string kind, string reason)
+    {
+        Scene("Demo", "- name: Site\n");
+        var file = Path.Combine(_root, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var readOnly = Path.Combine(_root, "read-only");
+        Directory.CreateDirectory(readOnly);
+        // Root writes through permission bits, so there a folder of /proc stands in for a read-only one.
+        if (Environment.UserName == "root") readOnly = "/proc/self/fdinfo";
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var dir = kind switch
+        {
+            "a file" => file,
+            "under a file" => Path.Combine(file, "data"),
+            "empty" => "",
+            _ => readOnly,
+        };
+        var (code, err) = RunWithData(dir);
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Groundwork: ", line);
+        Assert.Contains(reason, line);
+        Assert.Contains(dir, line);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_held_data_folder_exits_2_and_writes_nothing_there()
+    {
+        Scene("Demo", "- name: Site\n");
+        using (Platform.Storage.DataFolder.Open(Data))
+        {
+            var (code, err) = RunWithData(Data);
+            Assert.Equal(2, code);
+            Assert.Contains($"another copy of the game is using the data folder {Data}", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(new[] { Platform.Storage.DataFolder.LockFileName }, Directory.GetFiles(Data).Select(Path.GetFileName));
+        }
+        Assert.Equal(0, RunWithData(Data).Code);
+    }
+
+    [Fact]
+    public void Screenshots_in_the_same_second_get_their_own_files()
+    {
+        var at = new DateTime(2026, 5, 1, 12, 30, 15, 100);
+        var first = WindowRenderer.ScreenshotFile(_root, at);
+        File.WriteAllText(first, "png");
+        var second = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(500));
+        File.WriteAllText(second, "png");
+        var third = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(800));
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.Equal(Path.Combine(_root, "screenshot-20260501-123015-2.png"), second);
+        Assert.NotEqual(first, WindowRenderer.ScreenshotFile(_root, at.AddSeconds(1)));
     }
 }

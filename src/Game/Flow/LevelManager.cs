@@ -31,6 +31,14 @@ public sealed class LevelManager : Component
         }
         else curLevel = Preferences.Instance.Level;
 
+        if (Levels.Length == 0) return;
+        if (curLevel < 1 || curLevel > Levels.Length)
+        {
+            int used = Math.Clamp(curLevel, 1, Levels.Length);
+            Log($"Level {curLevel} is outside 1 to {Levels.Length}; level {used} is played");
+            curLevel = used;
+            Preferences.Instance.Level = used;
+        }
         Levels[curLevel - 1].SetActive(true);
 
         if (Preferences.Instance.Level == 8)

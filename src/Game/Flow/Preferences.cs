@@ -1,4 +1,5 @@
 using Groundwork.Platform;
+using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Storage;
 
 namespace Groundwork.Game.Flow;
@@ -25,6 +26,8 @@ public sealed class Preferences
     private const string SoundKey = "Sound";
 
     private readonly SettingsStore _store;
+    private readonly int? _levelCount;
+    private readonly DebugLog? _log;
 
     private int _level = 1;
     private int _levelUnlock = 1;
@@ -39,9 +42,11 @@ public sealed class Preferences
     private int _unlockPleyer = 1;
     private int _sound;
 
-    private Preferences(SettingsStore store)
+    private Preferences(SettingsStore store, int? levelCount, DebugLog? log)
     {
         _store = store;
+        _levelCount = levelCount;
+        _log = log;
         Load();
     }
 
@@ -51,7 +56,7 @@ public sealed class Preferences
         get
         {
             var engine = Engine.Current;
-            return engine.Single(() => new Preferences(engine.Settings));
+            return engine.Single(() => new Preferences(engine.Settings, LevelCount.Of(engine)?.Value, engine.Log));
         }
     }
 
@@ -70,8 +75,8 @@ public sealed class Preferences
 
     public void Load()
     {
-        _level = _store.GetInt(LevelKey, 1);
-        _levelUnlock = _store.GetInt(LevelUnlockKey, 1);
+        _level = InRange(LevelKey, _store.GetInt(LevelKey, 1));
+        _levelUnlock = InRange(LevelUnlockKey, _store.GetInt(LevelUnlockKey, 1));
         _score = _store.GetInt(ScoreKey, 0);
         _rateUs = _store.GetInt(RateUsKey, 1);
         _control = _store.GetInt(ControlKey, 1);
@@ -82,6 +87,22 @@ public sealed class Preferences
         _raine = _store.GetInt(RainKey, 0);
         _unlockPleyer = _store.GetInt(PlayerKey, 1);
         _sound = _store.GetInt(SoundKey, 1);
+    }
+
+    /// <summary>
+    /// A stored level outside 1 to the level count would lock every level button or start a level
+    /// that does not exist; it is held to the range, and the next save stores the corrected value.
+    /// </summary>
+    private int InRange(string key, int stored)
+    {
+        int max = _levelCount is int n && n >= 1 ? n : int.MaxValue;
+        int used = Math.Clamp(stored, 1, max);
+        if (used != stored)
+        {
+            var range = _levelCount is int count ? $"outside 1 to {count}" : "below 1";
+            _log?.Write($"Settings: stored \"{key}\" {stored} is {range}; {used} is used");
+        }
+        return used;
     }
 
     public void Save()

@@ -65,16 +65,34 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(14)]
-    [InlineData(-3)]
-    public void A_stored_level_out_of_range_is_returned_unchanged(int level)
+    [InlineData(0, 5, 1, 5)]
+    [InlineData(14, 0, 7, 1)]
+    [InlineData(-3, 30, 1, 7)]
+    [InlineData(7, 7, 7, 7)]
+    public void Stored_levels_out_of_range_are_held_to_the_level_count_with_a_log_line(int level, int unlock, int expectLevel, int expectUnlock)
+    {
+        const int count = 7;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SettingsFile, $"{{\"level\": {level}, \"levelUnlock\": {unlock}}}");
+        using var game = NewGame();
+        game.SetSingle(new LevelCount(count));
+        Assert.Equal((expectLevel, expectUnlock), (Preferences.Instance.Level, Preferences.Instance.LevelUnlock));
+        int corrections = (level != expectLevel ? 1 : 0) + (unlock != expectUnlock ? 1 : 0);
+        Assert.Equal(corrections, game.Log.Lines.Count(l => l.StartsWith("Settings: stored", StringComparison.Ordinal)));
+        if (level != expectLevel) Assert.Contains($"Settings: stored \"level\" {level} is outside 1 to 7; {expectLevel} is used", game.Log.Lines);
+
+        Preferences.Instance.Sound = 0;
+        Assert.Equal((expectLevel, expectUnlock), (Stored()["level"], Stored()["levelUnlock"]));
+    }
+
+    [Fact]
+    public void Without_a_level_count_a_stored_level_below_1_is_still_raised_to_1()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, $"{{\"level\": {level}}}");
+        File.WriteAllText(SettingsFile, "{\"levelUnlock\": -4}");
         using var game = NewGame();
-        Assert.Equal(level, Preferences.Instance.Level);
         Assert.Equal(1, Preferences.Instance.LevelUnlock);
+        Assert.Contains("Settings: stored \"levelUnlock\" -4 is below 1; 1 is used", game.Log.Lines);
     }
 
     [Fact]

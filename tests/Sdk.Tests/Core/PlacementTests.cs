@@ -108,7 +108,7 @@ public sealed class PlacementTests : IDisposable
         Assert.NotNull(close);
         close.GetComponent<Button>()!.Click();
         world.Frames(1);
-        Assert.Empty(AdOverlays.Of(world.Engine).Shown.Where(o => o.Closable));
+        Assert.DoesNotContain(AdOverlays.Of(world.Engine).Shown, o => o.Closable);
         Assert.Null(world.Engine.Find("CloseTestAd"));
 
         sdk.ShowSequence(1);

@@ -163,7 +163,7 @@ public sealed class SdkTests
             Assert.True(sdk.initAdmobNative);
             world.Seconds(1);
             Assert.True(sdk.adMob.nativeExpressAdView!.IsVisible);
-            Assert.Empty(AdOverlays.Of(world.Engine).Shown.Where(o => o.Kind == AdOverlayKind.Banner));
+            Assert.DoesNotContain(AdOverlays.Of(world.Engine).Shown, o => o.Kind == AdOverlayKind.Banner);
         }
     }
 
