@@ -181,6 +181,7 @@ public static class Host
         if (options.Level is int level)
         {
             Preferences.Instance.Level = level;
+            if (options.Scene is not null) return options.Scene;
             return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
         }
         if (options.Scene is not null) return options.Scene;

@@ -25,7 +25,8 @@ public sealed class HostOptions
         Usage: Groundwork [options]
           --headless          run without a window, as fast as the machine allows
           --level N           store level N and start at the loading screen, as a level button would
-          --scene NAME        start at the named scene (content/scenes/NAME.yaml)
+          --scene NAME        start at the named scene (content/scenes/NAME.yaml); with --level,
+                              store level N and start at that scene (a demo under level N's rules)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of unscaled time
           --data-dir DIR      keep settings and logs in DIR (default: $XDG_DATA_HOME/groundwork)
@@ -72,7 +73,6 @@ public sealed class HostOptions
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
-        if (o.Level is not null && o.Scene is not null) throw new ArgumentException("--level and --scene cannot be used together");
         if (o.Screenshot is not null && o.Headless) throw new ArgumentException("--screenshot needs a window, so it cannot be used with --headless");
         return o;
     }
