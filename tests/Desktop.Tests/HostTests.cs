@@ -76,6 +76,17 @@ public sealed class HostTests : IDisposable
         Assert.Contains("\"level\": 3", File.ReadAllText(Path.Combine(Data, "settings.json")));
     }
 
+    [Fact]
+    public void Level_with_scene_stores_the_level_and_starts_that_scene()
+    {
+        Scene("Demo", "- name: Site\n");
+        Scene("Yard", "- name: Clock\n  components:\n    - DemoBeacon: { cycles: 1 }\n");
+        var (code, _, _) = Run("--level", "4", "--scene", "Yard", "--seconds", "3");
+        Assert.Equal(0, code);
+        Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(Data, "settings.json")));
+        Assert.Contains("Beacon up 1", File.ReadAllLines(Path.Combine(Data, "log.txt")));
+    }
+
     [Theory]
     [InlineData("--frames", "x")]
     [InlineData("--level", "0")]
