@@ -154,4 +154,72 @@ public class MixtureTests
         Assert.Same(fork.Transform, camera.target);
         Assert.True(m.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_pad_in_level_data_hands_the_mixer_driving_onto_it_over_to_the_forklift()
+    {
+        using var sim = new World(withDataDir: true);
+        Groundwork.Game.Flow.Preferences.Instance.Level = 5;
+        var root = Path.Combine(Path.GetTempPath(), "gw-handover-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyDir(World.ShippedContent, root);
+            File.WriteAllText(Path.Combine(root, "scenes", "HandOver.yaml"), """
+                # A screen whose flash has no clip, so each flash leaves a line in the log.
+                - name: GameManager
+                  components: [{ GameManager: { fadScreen: Flash, fadAnimation: Flash } }]
+                  children: [{ name: Flash, active: false, components: [Animation] }]
+                - name: Site
+                  children:
+                    - { name: Ground, position: [0, -0.5, 0], mesh: { box: [80, 1, 80] }, components: [BoxCollider] }
+                    - use: machines/mixer
+                      set:
+                        Mixer:
+                          Mixture: { forkLifter: ../../ForkLift, forLifterPosition: ../../ForkPose, driveControls: ../../DriveControls }
+                    - { use: machines/forklift, position: [8, 0, 0] }
+                    - { name: ForkPose, position: [0, 0, 20] }
+                    - { name: DriveControls, active: false }
+                    - name: HandOverPad
+                      position: [0, 1, 12]
+                      components:
+                        - BoxCollider: { size: [5, 2, 3], isTrigger: true }
+                        - ContactRelay:
+                            onTriggerEnter:
+                              - { when: { name: Mixer }, target: /GameManager, call: BlinkingScreen }
+                              - { when: { name: Mixer }, target: ~Mixer, call: SwitchToForkLifter }
+                              - { when: { name: Mixer }, target: ., call: Hide }
+                        - ActiveSwitch: {}
+                """);
+            sim.UseContent(root, Groundwork.Game.Vocabulary.Tags, typeof(Mixture).Assembly);
+            sim.Engine.Scenes.LoadSceneNow("HandOver");
+            sim.Frames(2);
+            Assert.Empty(sim.Engine.Errors);
+            var mixer = sim.Engine.Find("/Site/MixerTruck/Mixer")!;
+            var fork = sim.Engine.Find("/Site/ForkLift")!;
+            int blinks = sim.Blinks;
+            sim.Engine.Input.Hold("Vertical", 1);
+            Assert.True(sim.RunUntil(() => sim.Blinks > blinks, 60 * 10), "the mixer never reached the pad");
+            sim.Engine.Input.Release("Vertical");
+            Assert.False(World.Driven(fork));
+            sim.Advance(2.6);
+            Assert.True(World.Driven(fork));
+            Assert.False(World.Driven(mixer));
+            // Set at its pose, where it settles on its wheels.
+            Assert.InRange(Vector2.Distance(new Vector2(fork.Transform.Position.X, fork.Transform.Position.Z), new Vector2(0, 20)), 0f, 0.3f);
+            Assert.NotNull(sim.Engine.Find("/Site/DriveControls"));
+            Assert.Null(sim.Engine.Find("/Site/HandOverPad"));
+            Assert.Equal(blinks + 1, sim.Blinks);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
 }
