@@ -174,7 +174,8 @@ public class IdleMachineTests
     }
 
     /// <summary>Level 8's own file at its loading phase: the excavator and the bulldozer beside the truck.</summary>
-    private static HandedOver Level8File(string? choose)
+    /// <summary>Level 8's own file, played up to its loading phase (half the slabs out): the choice panel is up.</summary>
+    internal static World Level8LoadingPhase()
     {
         var world = new World(withDataDir: true);
         Preferences.Instance.Level = 8;
@@ -184,6 +185,12 @@ public class IdleMachineTests
         Assert.Empty(world.Engine.Errors);
         SiteContext.Of(world.Engine).ProgressBar!.Level8Settings();   // half the slabs are out
         world.Advance(0.5);
+        return world;
+    }
+
+    private static HandedOver Level8File(string? choose)
+    {
+        var world = Level8LoadingPhase();
         var excavator = world.Engine.Find("/Level08/Phase2/Excavator")!;
         var bulldozer = world.Engine.Find("/Level08/Phase2/Bulldozer")!;
         Assert.True(world.Engine.Find("/Level08/Phase2/ChoiceCanvas")!.ActiveInHierarchy);
