@@ -2,7 +2,9 @@ using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
+using System.Numerics;
 using Groundwork.Game.Tests.Machines;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 
@@ -54,6 +56,37 @@ public class RelayManagerTests
         sim.FixedSteps(1);
         Assert.Equal(swing, JointStepper.SignedAngle(e.body, JointAxis.Y), 3);
         Assert.Equal(boom, JointStepper.SignedAngle(e.lBow, JointAxis.X), 3);
+    }
+
+    [Theory]
+    [InlineData(30f, 30f, 0f, 0f)]     // near the centre: nothing
+    [InlineData(60f, 60f, 0.8f, 0.6f)] // on the diagonal, short of the stick's end: both joints a full step
+    [InlineData(70f, 0f, 0.8f, 0f)]
+    public void The_on_screen_stick_short_of_its_end_turns_the_joints_a_full_step(float x, float y, float swing, float boom)
+    {
+        using var sim = new MachineSim(8);
+        var events = new UiEvents(sim.Engine);
+        sim.Engine.AddSystem(events);
+        var screen = sim.Engine.Input.Pointer.ScreenSize = new Vector2(1920, 1080);
+        var canvas = sim.Add("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = sim.Add("BoomStick", canvas);
+        stick.AddComponent<RectLayout>().size = new Vector2(200, 200);
+        var joystick = stick.AddComponent<Joystick>();
+        (joystick.horizontalAxis, joystick.verticalAxis) = ("ExcvatorHor", "ExcvatorVer");
+        var relay = sim.Add<RelayManager>("Relay");
+        var e = relay.excavator = sim.Add<ExcavatorControl>("Excavator");
+        e.body = sim.Add("Upper", e.SceneObject).Transform;
+        e.lBow = sim.Add("Boom", e.body.SceneObject).Transform;
+        (e.minBody, e.maxBody, e.minLBow, e.maxLBow) = (-175, 175, -55, 25);
+        sim.Frames(1);
+        sim.Engine.Input.Pointer.Script(UiLayout.CanvasToScreen(new Vector2(x, y), screen), true);
+        sim.Frames(1);
+        Assert.True(joystick.IsHeld);
+        float before = JointStepper.SignedAngle(e.body, JointAxis.Y);
+        sim.FixedSteps(1);
+        Assert.Equal(swing, MathF.Abs(JointStepper.SignedAngle(e.body, JointAxis.Y) - before), 3);
+        Assert.Equal(boom, MathF.Abs(JointStepper.SignedAngle(e.lBow, JointAxis.X)), 3);
     }
 
     [Fact]
