@@ -12,7 +12,9 @@ namespace Groundwork.Game.Tests.Machines;
 /// <summary>
 /// After each hand-over only the machine under control obeys: with the driving and every joint axis
 /// held, the idle machines neither move nor turn a joint. One row per hand-over; a row builds its
-/// scene, makes the hand-over and names the idle machines.
+/// scene (a small one in code, or a shipped level through <see cref="LevelFile"/>), makes the
+/// hand-over as the level does and names the idle machines. To add a level, add a row to
+/// <see cref="Rows"/>.
 /// </summary>
 public class IdleMachineTests
 {
@@ -174,15 +176,22 @@ public class IdleMachineTests
     }
 
     /// <summary>Level 8's own file at its loading phase: the excavator and the bulldozer beside the truck.</summary>
-    /// <summary>Level 8's own file, played up to its loading phase (half the slabs out): the choice panel is up.</summary>
-    internal static World Level8LoadingPhase()
+    /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
+    internal static World LevelFile(int level)
     {
         var world = new World(withDataDir: true);
-        Preferences.Instance.Level = 8;
+        Preferences.Instance.Level = level;
         world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         world.Engine.Scenes.LoadSceneNow("GamePlay");
         world.Advance(0.5);
         Assert.Empty(world.Engine.Errors);
+        return world;
+    }
+
+    /// <summary>Level 8's own file, played up to its loading phase (half the slabs out): the choice panel is up.</summary>
+    internal static World Level8LoadingPhase()
+    {
+        var world = LevelFile(8);
         SiteContext.Of(world.Engine).ProgressBar!.Level8Settings();   // half the slabs are out
         world.Advance(0.5);
         return world;
