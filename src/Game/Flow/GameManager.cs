@@ -56,6 +56,9 @@ public sealed class GameManager : Component
         KovraSdk.Instance?.HideNative();
     }
 
+    /// <summary>The pause belongs to this screen: leaving it (a scene load) lets the next one run.</summary>
+    protected override void OnDestroy() => Clock.Paused = false;
+
     public void LevelComplete()
     {
         if (isCompleted) return;
@@ -118,7 +121,8 @@ public sealed class GameManager : Component
     private IEnumerator ToMainMenu()
     {
         pnPleaseWait?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        // Real time: the way out must not hang while the game is stopped or paused.
+        yield return Wait.RealSeconds(0.5f);
         Engine.Scenes.LoadScene(MainMenuSceneName);
     }
 
@@ -127,11 +131,14 @@ public sealed class GameManager : Component
         if (isCompleted) return;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
+        // The site stands still under the pause panel: machines, timers and outcome waits.
+        Clock.Paused = true;
         KovraSdk.Instance?.ShowSequence(2);
     }
 
     public void btn_resume()
     {
+        Clock.Paused = false;
         Clock.TimeScale = 1f;
         pnGamePlay?.SetActive(true);
         pnPause?.SetActive(false);
