@@ -19,18 +19,18 @@ public class PauseTests
         throw new DirectoryNotFoundException("no content/scenes/GamePlay.yaml above the test folder");
     }
 
-    internal static void LoadGamePlay(GameSim sim, int level)
+    internal static void LoadScene(GameSim sim, int level, string sceneName = "GamePlay")
     {
         sim.Engine.Scenes.Source = new ContentLoader(ContentDir(), new[] { typeof(Preferences).Assembly, typeof(KovraSdk).Assembly }) { Engine = sim.Engine };
         Preferences.Instance.Level = level;
-        sim.Engine.Scenes.LoadSceneNow("GamePlay");
+        sim.Engine.Scenes.LoadSceneNow(sceneName);
     }
 
     [Fact]
     public void Ten_real_seconds_of_pause_with_the_drive_held_move_nothing_and_every_wait_resumes_where_it_was()
     {
         using var sim = new GameSim();
-        LoadGamePlay(sim, 8);
+        LoadScene(sim, 8);
         var scene = sim.Engine.Scenes.ActiveScene;
         var loader = scene.Find("/Level08/FrontLoader")!.Transform;
         var gm = scene.Find("/GameManager")!.GetComponent<GameManager>()!;
@@ -80,7 +80,7 @@ public class PauseTests
     public void Main_menu_from_a_stopped_and_paused_game_reaches_a_running_menu()
     {
         using var sim = new GameSim();
-        LoadGamePlay(sim, 8);
+        LoadScene(sim, 8);
         sim.Advance(0.5);
         var gm = sim.Engine.Scenes.ActiveScene.Find("/GameManager")!.GetComponent<GameManager>()!;
         sim.Engine.Clock.TimeScale = 0f;
