@@ -10,8 +10,18 @@ public class GameSim : IDisposable
     {
         DataDir = Path.Combine(Path.GetTempPath(), "gw-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        _ownsData = true;
         Engine = new Engine(new EngineOptions { DataDir = DataDir });
     }
+
+    /// <summary>A restart: a fresh game over the data dir another one wrote (which keeps owning it).</summary>
+    public GameSim(string dataDir)
+    {
+        DataDir = dataDir;
+        Engine = new Engine(new EngineOptions { DataDir = DataDir });
+    }
+
+    private readonly bool _ownsData;
 
     public Engine Engine { get; }
     public string DataDir { get; }
@@ -45,7 +55,8 @@ public class GameSim : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        if (_ownsData)
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }
