@@ -3,7 +3,9 @@ using Groundwork.Desktop.Playthroughs;
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Desktop;
 
@@ -45,12 +47,27 @@ public static class Host
             return 2;
         }
         var dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
+        InputBindings? bindings = null;
+        var bindingsPath = Path.Combine(contentDir, "input.yaml");
+        if (File.Exists(bindingsPath))
+        {
+            try
+            {
+                bindings = InputBindings.Load(bindingsPath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"Groundwork: {e.Message}");
+                return 2;
+            }
+        }
 
         using var engine = new Engine(new EngineOptions
         {
             DataDir = dataDir,
             Headless = options.Headless,
             Deterministic = options.Headless && !options.RealTime,
+            RandomSeed = options.Seed ?? (options.Headless && !options.RealTime ? 1 : null),
             Development = options.Development,
             EchoLog = true,
         });
@@ -101,8 +118,20 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr, play);
+            return WindowLoop.Run(engine, options, stderr, bindings, play);
+        AddInputPath(engine, bindings);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
+    }
+
+    /// <summary>
+    /// What turns the key and pointer state into named axes and widget presses: the same systems in a
+    /// window and headless, so a key held by a player or by a playthrough moves the same things.
+    /// Added after the devices that report the keys and the pointer.
+    /// </summary>
+    public static void AddInputPath(Engine engine, InputBindings? bindings)
+    {
+        if (bindings is not null) engine.AddSystem(new AxisBindings(engine, bindings));
+        engine.AddSystem(new UiEvents(engine));
     }
 
     /// <summary>The component assemblies scene files may name.</summary>
@@ -119,12 +148,9 @@ public static class Host
 
     private static string StartScene(HostOptions options, ContentLoader loader)
     {
-        if (options.Level is int level)
-        {
-            Preferences.Instance.Level = level;
-            return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
-        }
+        if (options.Level is int level) Preferences.Instance.Level = level;
         if (options.Scene is not null) return options.Scene;
+        if (options.Level is not null) return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 

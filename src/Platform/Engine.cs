@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new();
     private readonly List<string> _errors = new();
     private SettingsStore? _settings;
+    private Random? _random;
 
     public Engine(EngineOptions? options = null)
     {
@@ -64,6 +65,9 @@ public sealed class Engine : IDisposable
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(
         Options.DataDir is null ? null : Path.Combine(Options.DataDir, "settings.json"), Log);
+
+    /// <summary>The game's random draws, seeded by <see cref="EngineOptions.RandomSeed"/>.</summary>
+    public Random Random => _random ??= Options.RandomSeed is int seed ? new Random(seed) : new Random();
 
     /// <summary>Failures of game code caught by the engine (the frame goes on).</summary>
     public IReadOnlyList<string> Errors => _errors;
