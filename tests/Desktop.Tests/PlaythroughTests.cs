@@ -75,6 +75,19 @@ public class PlaythroughTests
     }
 
     [Fact]
+    public void A_held_key_moves_its_bound_axis_through_the_same_input_path_as_a_window()
+    {
+        var (engine, runner, _) = Start("hold-key W for 0.5\nend \"axis held\" within 1 then 0.1\n");
+        using (engine)
+        {
+            Host.AddInputPath(engine, InputBindings.Load(Path.Combine(AppContext.BaseDirectory, "content", "input.yaml")));
+            RunToEnd(engine, runner);
+            Assert.Null(runner.Failure);
+            Assert.Equal(0f, engine.Input.GetAxis("Vertical"));
+        }
+    }
+
+    [Fact]
     public void A_missed_deadline_fails_naming_the_step()
     {
         var (engine, runner, _) = Start("wait 0.1\npress Nothing within 1\nend \"never\"\n");
