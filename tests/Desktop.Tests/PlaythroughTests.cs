@@ -88,6 +88,37 @@ public class PlaythroughTests
     }
 
     [Fact]
+    public void The_briefing_is_pressed_only_once_the_please_wait_cover_is_gone()
+    {
+        // The briefing slides in from above the window while the cover holds the screen.
+        var data = Path.Combine(Path.GetTempPath(), "gw-cover-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataDir = data });
+            engine.Scenes.Source = new Groundwork.Platform.Content.ContentLoader(Path.Combine(AppContext.BaseDirectory, "content"), Host.GameAssemblies()) { Engine = engine };
+            Groundwork.Game.Flow.Preferences.Instance.Level = 1;
+            var script = "press /Level01/Briefing/Panel/Slide/btnOk within 30\nend \"never\" within 0.1\n";
+            var runner = new PlaythroughRunner(engine, PlayScript.Parse(script, "b.play"), new SceneActions());
+            engine.AddSystem(runner);
+            Host.AddInputPath(engine, null);
+            engine.Scenes.LoadSceneNow(Host.LoadingScene);
+            bool covered = false;
+            for (int i = 0; i < 60 * 40 && runner.Current?.Line == 1; i++)
+            {
+                engine.Frame();
+                covered |= engine.Find("/Screen/pnPleaseWait") is not null;
+            }
+            Assert.True(covered, "the cover never showed");
+            Assert.Equal(2, runner.Current?.Line);
+            Assert.Null(engine.Find("/Screen/pnPleaseWait"));
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_missed_deadline_fails_naming_the_step()
     {
         var (engine, runner, _) = Start("wait 0.1\npress Nothing within 1\nend \"never\"\n");
