@@ -30,15 +30,14 @@ public sealed class Driver
     private enum Mode { Forward, Backward, Turning, Stopping }
 
     private Mode _mode;
+
+    /// <summary>Forward speed along the heading, m/s (negative backing up), over the last physics step.</summary>
     private float _speed;
     private bool _haveSample;
     private Vector3 _lastPosition;
     private double _stuckSince = -1;
     private Mode _forced;
     private double _forcedUntil = -1;
-
-    /// <summary>Forward speed along the heading, m/s (negative backing up), from the last physics step.</summary>
-    public float Speed => _speed;
 
     public void Reset()
     {
