@@ -87,6 +87,9 @@ public sealed class VehicleController : Component
     /// <summary>The steering being asked for, -1..1.</summary>
     public float steerInput => _steerTarget;
 
+    /// <summary>The tightest circle it drives, at full lock, metres; 0 for a tracked machine, which turns on the spot.</summary>
+    public float turningRadius => tracked ? 0f : _wheelBase / MathF.Tan(maxSteerAngle * (MathF.PI / 180f));
+
     /// <summary>Whether any wheel touches the ground.</summary>
     public bool isGrounded => _grounded > 0;
 
