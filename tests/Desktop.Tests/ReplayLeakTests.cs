@@ -5,6 +5,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Desktop.Tests;
@@ -46,6 +47,29 @@ public sealed class ReplayLeakTests : IDisposable
         }
         Assert.Empty(_engine.Errors);
         Assert.False(IsAlive(first), "the first level's root is still reachable after the replays");
+    }
+
+    [Fact]
+    public void Objects_destroyed_while_the_game_is_paused_leave_the_contact_tables_at_once()
+    {
+        var ground = SceneObject.CreateDetached("Ground");
+        ground.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(50, 1, 50);
+        var zone = SceneObject.CreateDetached("Zone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        (trigger.isTrigger, trigger.size) = (true, new System.Numerics.Vector3(4, 4, 4));
+        var box = SceneObject.CreateDetached("Box");
+        box.Transform.Position = new System.Numerics.Vector3(0, 0.5f, 0);
+        box.AddComponent<Body>();
+        box.AddComponent<BoxCollider>();
+        foreach (var o in new[] { ground, zone, box }) _engine.Add(o);
+        _engine.Advance(1);
+        _engine.Clock.TimeScale = 0f;
+        _engine.Destroy(box);
+        _engine.Destroy(zone);
+        for (int i = 0; i < 3; i++) _engine.Frame();
+        Assert.True(box.IsDestroyed);
+        Assert.Empty(StaleKeys(_engine));
     }
 
     /// <summary>Waits for the gameplay scene, then makes the forklift pick up a slab, whose collider it turns off as it touches it.</summary>

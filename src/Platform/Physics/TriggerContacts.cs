@@ -50,6 +50,9 @@ internal sealed class TriggerContacts
         // The spare tables hold the step before last; emptied now, they keep nothing alive between steps.
         _current.Clear();
         _currentOrder.Clear();
+        _pairs.Clear();
+        _hits.Clear();
+        _found.Clear();
     }
 
     private void FindPairs(PhysicsWorld world)
