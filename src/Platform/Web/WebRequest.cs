@@ -130,7 +130,9 @@ public sealed class WebRequest : IAwaitable
         }
         try
         {
-            await FetchAsync(client, uri, options).ConfigureAwait(false);
+            // Replaced while it waited: its turn passes on without a connection.
+            if (_cancel.IsCancellationRequested) Finish("request aborted");
+            else await FetchAsync(client, uri, options).ConfigureAwait(false);
         }
         finally
         {
