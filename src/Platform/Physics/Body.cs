@@ -43,31 +43,29 @@ public sealed class Body : Component
     /// <summary>Linear velocity in m/s (world space).</summary>
     public Vector3 velocity
     {
-        get => Jitter is { } j ? j.Velocity.ToN() : _pendingVelocity;
+        get => Jitter is null ? _pendingVelocity : SimulatedVelocity;
         set
         {
-            if (Jitter is { } j)
-            {
-                j.Velocity = value.ToJ();
-                if (value != Vector3.Zero) j.SetActivationState(true);
-            }
-            else _pendingVelocity = value;
+            if (Jitter is null) _pendingVelocity = value;
+            else WakeFor(SimulatedVelocity = value);
         }
     }
 
     /// <summary>Angular velocity in radians per second (world space).</summary>
     public Vector3 angularVelocity
     {
-        get => Jitter is { } j ? j.AngularVelocity.ToN() : _pendingAngular;
+        get => Jitter is null ? _pendingAngular : SimulatedAngularVelocity;
         set
         {
-            if (Jitter is { } j)
-            {
-                j.AngularVelocity = value.ToJ();
-                if (value != Vector3.Zero) j.SetActivationState(true);
-            }
-            else _pendingAngular = value;
+            if (Jitter is null) _pendingAngular = value;
+            else WakeFor(SimulatedAngularVelocity = value);
         }
+    }
+
+    /// <summary>Motion given in code wakes the body; a stop leaves it as it is.</summary>
+    private void WakeFor(Vector3 motion)
+    {
+        if (motion != Vector3.Zero) Jitter!.SetActivationState(true);
     }
 
     /// <summary>Asleep: at rest long enough that the world stopped simulating it until something touches it.</summary>

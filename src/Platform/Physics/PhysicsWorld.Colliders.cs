@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Scenes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Groundwork.Platform.Physics;
 
@@ -163,7 +162,7 @@ public sealed partial class PhysicsWorld
             }
             var p = t.Position.ToJ();
             var q = t.Rotation.ToJ();
-            if (sb.Position != p || !QuaternionEquals(sb.Orientation, q))
+            if (sb.Position != p || !sb.Orientation.SameAs(q))
             {
                 sb.Position = p;
                 sb.Orientation = q;
@@ -182,7 +181,4 @@ public sealed partial class PhysicsWorld
         c.MovedStep = _stepIndex;
         owner.Jitter!.SetActivationState(true);
     }
-
-    private static bool QuaternionEquals(JQuaternion a, JQuaternion b) =>
-        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 }
