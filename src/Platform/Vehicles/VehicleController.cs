@@ -208,7 +208,7 @@ public sealed class VehicleController : Component
         return w;
     }
 
-    /// <summary>Driven, the body stays awake; parked and still on every wheel for a second, it may sleep.</summary>
+    /// <summary>Driven, the body is kept awake; parked, it is let fall asleep once it is still.</summary>
     private void Rest(Body body, bool driven, Vector3 before, Vector3 turning, float dt)
     {
         if (driven)
