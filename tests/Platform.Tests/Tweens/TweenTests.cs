@@ -122,7 +122,7 @@ public class TweenTests
     [Fact]
     public void World_rotation_tween_turns_in_world_angles_under_a_turned_parent()
     {
-        using var sim = new Sim();
+        using var sim = new World();
         var slew = sim.Add("Slew");
         slew.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         var cab = sim.Add("Cab", slew);
