@@ -19,6 +19,7 @@ public sealed class HostOptions
     public double? ScreenshotAt { get; set; }
     public string? PlayFile { get; set; }
     public string? FeedHost { get; set; }
+    public int? Seed { get; set; }
     public bool ShowHelp { get; set; }
 
     public const string Usage = """
@@ -26,7 +27,7 @@ public sealed class HostOptions
           --headless          run without a window, as fast as the machine allows
           --level N           store level N and start at the loading screen, as a level button would
           --scene NAME        start at the named scene (content/scenes/NAME.yaml); with --level,
-                              store level N and start at that scene (a demo under level N's rules)
+                              store that level first (the crane yard plays by the stored level)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of unscaled time
           --data-dir DIR      keep settings and logs in DIR (default: $XDG_DATA_HOME/groundwork)
@@ -38,6 +39,7 @@ public sealed class HostOptions
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
           --feed-host URL     where the SDK's feeds are fetched from
+          --seed N            seed of the game's random draws (default: 1 headless, fresh in a window)
           --help              this text
         """;
 
@@ -69,6 +71,7 @@ public sealed class HostOptions
                 case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
                 case "--play": o.PlayFile = Next(); break;
                 case "--feed-host": o.FeedHost = Next(); break;
+                case "--seed": o.Seed = WholeNumber(a, Next()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
@@ -81,6 +84,13 @@ public sealed class HostOptions
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new ArgumentException($"{option} needs a whole number of 1 or more, not \"{value}\"");
+        return n;
+    }
+
+    private static int WholeNumber(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            throw new ArgumentException($"{option} needs a whole number, not \"{value}\"");
         return n;
     }
 

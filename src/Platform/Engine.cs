@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new();
     private readonly List<string> _errors = new();
     private SettingsStore? _settings;
+    private Random? _random;
 
     public Engine(EngineOptions? options = null)
     {
@@ -73,6 +74,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The settings store if anything has opened it yet (drawing code looks without opening it).</summary>
     public SettingsStore? OpenedSettings => _settings;
+
+    /// <summary>The game's random draws, seeded by <see cref="EngineOptions.RandomSeed"/>.</summary>
+    public Random Random => _random ??= Options.RandomSeed is int seed ? new Random(seed) : new Random();
 
     /// <summary>Failures of game code caught by the engine (the frame goes on).</summary>
     public IReadOnlyList<string> Errors => _errors;

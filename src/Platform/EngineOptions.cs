@@ -11,6 +11,9 @@ public sealed class EngineOptions
     /// <summary>Background work (scene loads) finishes before the next frame, so runs repeat exactly.</summary>
     public bool Deterministic { get; init; } = true;
 
+    /// <summary>Seed of the game's random draws, so a run repeats exactly; null draws a fresh one each run.</summary>
+    public int? RandomSeed { get; init; } = 1;
+
     /// <summary>A development build.</summary>
     public bool Development { get; init; }
 

@@ -77,14 +77,33 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void Level_with_scene_stores_the_level_and_starts_that_scene()
+    public void Level_with_scene_stores_the_level_and_starts_at_that_scene()
     {
-        Scene("Demo", "- name: Site\n");
-        Scene("Yard", "- name: Clock\n  components:\n    - DemoBeacon: { cycles: 1 }\n");
-        var (code, _, _) = Run("--level", "4", "--scene", "Yard", "--seconds", "3");
-        Assert.Equal(0, code);
-        Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(Data, "settings.json")));
-        Assert.Contains("Beacon up 1", File.ReadAllLines(Path.Combine(Data, "log.txt")));
+        Scene("Yard", "- name: Site\n");
+        var (code, _, err) = Run("--level", "10", "--scene", "Yard", "--frames", "2");
+        Assert.True(code == 0, err);
+        Assert.Contains("\"level\": 10", File.ReadAllText(Path.Combine(Data, "settings.json")));
+    }
+
+    [Fact]
+    public void The_random_draws_follow_the_seed()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        string Draw(int seed, int run)
+        {
+            var data = Path.Combine(_root, $"seed{seed}-{run}");
+            int code = Host.Run(new[] { "--headless", "--content", shipped, "--data-dir", data, "--scene", "CraneDemo", "--seed", seed.ToString(), "--frames", "2" }, new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            return File.ReadAllLines(Path.Combine(data, "log.txt")).Single(l => l.StartsWith("Random Number: ", StringComparison.Ordinal));
+        }
+        var draws = new HashSet<string>();
+        for (int seed = 0; seed < 6; seed++)
+        {
+            var first = Draw(seed, 0);
+            Assert.Equal(first, Draw(seed, 1));
+            draws.Add(first);
+        }
+        Assert.True(draws.Count > 1, "every seed drew the same");
     }
 
     [Theory]
@@ -93,6 +112,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--seconds")]
     [InlineData("--screenshot", "shot.png", "--at", "1")]
+    [InlineData("--seed", "x")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -27,8 +27,17 @@ public class World : IDisposable
         Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development });
     }
 
+    /// <summary>A restart: a fresh game over the data dir another one wrote (which keeps owning it).</summary>
+    public World(string dataDir)
+    {
+        _sharedDataDir = dataDir;
+        Engine = new Engine(new EngineOptions { DataDir = dataDir });
+    }
+
+    private readonly string? _sharedDataDir;
+
     public Engine Engine { get; }
-    public string DataDir => _dataDir ?? throw new InvalidOperationException("made without a data dir");
+    public string DataDir => _sharedDataDir ?? _dataDir ?? throw new InvalidOperationException("made without a data dir");
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public float Time => Engine.Clock.Time;
 

@@ -40,9 +40,15 @@ public sealed class GameManager : Component
     public bool isOver;
     /// <summary>An invisible object whose scale tween times the please-wait cover.</summary>
     public SceneObject? emptyObject;
+    /// <summary>The click of the screen's buttons.</summary>
+    public AudioClip? btnClickClip;
+    /// <summary>Made on the screen's own object when it starts; plays the click.</summary>
+    public AudioSource? srcBtnClick;
 
     protected override void Awake()
     {
+        // The player's stored sound switch holds in the level too, before the briefing's first slide.
+        AudioListener.pause = Preferences.Instance.Sound == 0;
         pnPleaseWait?.SetActive(true);
         if (emptyObject is not null)
             emptyObject.Transform.TweenScale(1f, 4f).SetRealTime().OnComplete(() => pnPleaseWait?.SetActive(false));
@@ -50,11 +56,14 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        AudioListener.pause = false;
+        srcBtnClick ??= SceneObject.AddComponent<AudioSource>();
         levelManager ??= Engine.FindObjectOfType<LevelManager>();
         KovraSdk.Instance?.ShowSequence(1);
         KovraSdk.Instance?.HideNative();
     }
+
+    /// <summary>The pause belongs to this screen: leaving it (a scene load) lets the next one run.</summary>
+    protected override void OnDestroy() => Clock.Paused = false;
 
     public void LevelComplete()
     {
@@ -104,34 +113,52 @@ public sealed class GameManager : Component
         screen.Transform.TweenScale(2f, 4f).OnComplete(() => screen.SetActive(false));
     }
 
+    /// <summary>The button click; a one-shot, so a button that loads a scene is heard through the load.</summary>
+    public void PlaySound() => srcBtnClick?.PlayOneShot(btnClickClip);
+
     public void btn_Next()
     {
+        PlaySound();
         var prefs = Preferences.Instance;
         if (prefs.Level < (levelManager?.Levels.Length ?? 0)) prefs.Level = prefs.Level + 1;
         Engine.Scenes.LoadScene(LoadingSceneName);
     }
 
-    public void btn_Replay() => Engine.Scenes.LoadScene(LoadingSceneName);
+    public void btn_Replay()
+    {
+        PlaySound();
+        Engine.Scenes.LoadScene(LoadingSceneName);
+    }
 
-    public void btn_MainMenu() => StartSequence(ToMainMenu());
+    public void btn_MainMenu()
+    {
+        PlaySound();
+        StartSequence(ToMainMenu());
+    }
 
     private IEnumerator ToMainMenu()
     {
         pnPleaseWait?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        // Real time: the way out must not hang while the game is stopped or paused.
+        yield return Wait.RealSeconds(0.5f);
         Engine.Scenes.LoadScene(MainMenuSceneName);
     }
 
     public void btn_pause()
     {
         if (isCompleted) return;
+        PlaySound();
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
+        // The site stands still under the pause panel: machines, timers and outcome waits.
+        Clock.Paused = true;
         KovraSdk.Instance?.ShowSequence(2);
     }
 
     public void btn_resume()
     {
+        PlaySound();
+        Clock.Paused = false;
         Clock.TimeScale = 1f;
         pnGamePlay?.SetActive(true);
         pnPause?.SetActive(false);
@@ -139,11 +166,13 @@ public sealed class GameManager : Component
 
     public void btn_moreFun()
     {
+        PlaySound();
         if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
     }
 
     public void btn_rate_Now()
     {
+        PlaySound();
         if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
     }
 }

@@ -29,13 +29,16 @@ public sealed class MainMenuUI : Component
     {
         srcBtnClick = SceneObject.AddComponent<AudioSource>();
         Clock.TimeScale = 1f;
+        // The stored sound switch holds from one run to the next.
+        ApplySound(Preferences.Instance.Sound != 0);
     }
 
     public void PlaySound()
     {
         if (srcBtnClick is null) return;
         srcBtnClick.clip = BtnClickClip;
-        srcBtnClick.Play();
+        // A one-shot: the click of a button that loads a scene sounds on through the load.
+        srcBtnClick.PlayOneShot(BtnClickClip);
     }
 
     public void btn_Play()
@@ -63,6 +66,7 @@ public sealed class MainMenuUI : Component
 
     public void btn_Exit()
     {
+        PlaySound();
         exitPanel?.SetActive(true);
         mainMenu?.SetActive(false);
     }
@@ -75,26 +79,37 @@ public sealed class MainMenuUI : Component
 
     public void btn_Exit_No()
     {
+        PlaySound();
         exitPanel?.SetActive(false);
         mainMenu?.SetActive(true);
     }
 
-    public void FaceBook() => Device.Of(Engine).OpenURL(socialPageUrl);
+    public void FaceBook()
+    {
+        PlaySound();
+        Device.Of(Engine).OpenURL(socialPageUrl);
+    }
 
     public void SoundOff()
     {
-        AudioListener.pause = true;
-        btnSoundOn?.SetActive(true);
-        btnSoundOff?.SetActive(false);
+        // The press is heard; everything after it is not.
+        PlaySound();
+        ApplySound(false);
         Preferences.Instance.Sound = 0;
     }
 
     public void SoundOn()
     {
-        AudioListener.pause = false;
-        btnSoundOn?.SetActive(false);
-        btnSoundOff?.SetActive(true);
+        ApplySound(true);
+        PlaySound();
         Preferences.Instance.Sound = 1;
+    }
+
+    private void ApplySound(bool on)
+    {
+        AudioListener.pause = !on;
+        btnSoundOn?.SetActive(!on);
+        btnSoundOff?.SetActive(on);
     }
 
     /// <summary>Starts the endless pulse of the play button.</summary>

@@ -42,6 +42,9 @@ public sealed class ProgressBar : Component
     /// <summary>The forklift's vehicle controller, switched off when level 10 is finished.</summary>
     public VehicleController? forkLifter;
 
+    // Level 8 switches to its loading phase once; later reports pass the goal again.
+    private bool _loadingPhaseStarted;
+
     protected override void Start()
     {
         int level = Site.Level;
@@ -106,6 +109,8 @@ public sealed class ProgressBar : Component
                 if (forkLifter is not null) forkLifter.canControl = false;
                 break;
             case 8:
+                if (_loadingPhaseStarted) break;
+                _loadingPhaseStarted = true;
                 Site.BlinkingScreen(Engine);
                 CallLater(nameof(Level8Settings), Level8SwitchDelay);
                 break;

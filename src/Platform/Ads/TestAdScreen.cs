@@ -86,11 +86,24 @@ public sealed class TestAdScreen
         var panel = Box("TestAd", aMin, aMax, pivot, size, Panel);
         // A banner takes no taps here, so it never blocks the screen it sits on.
         panel.GetComponent<Image>()!.raycastTarget = false;
+        // A marked band on the left and a thin frame round the rest, so the stand-in reads as one box
+        // on any background rather than as a loose line.
         var border = Box("TestAdBand", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, 0), Accent);
+        border.GetComponent<Image>()!.raycastTarget = false;
         border.Transform.SetParent(panel.Transform, keepWorld: false);
+        Edge(panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 4));
+        Edge(panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 4));
+        Edge(panel, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(4, 0));
         Label("TestAdTitle", overlay.Label, overlay.Size.Height >= 200 ? 48 : 36, Accent, panel, new Vector2(0, 0.5f), Vector2.One, Vector2.Zero);
         Label("TestAdUnit", overlay.UnitId, 24, Light, panel, Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero);
         return panel;
+    }
+
+    private static void Edge(SceneObject panel, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+    {
+        var edge = Box("TestAdEdge", anchorMin, anchorMax, pivot, size, Accent);
+        edge.GetComponent<Image>()!.raycastTarget = false;
+        edge.Transform.SetParent(panel.Transform, keepWorld: false);
     }
 
     private static (Vector2 Min, Vector2 Max, Vector2 Pivot) Anchor(AdPosition position, bool fullWidth)

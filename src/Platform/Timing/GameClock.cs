@@ -21,6 +21,12 @@ public sealed class GameClock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// While set, game time and fixed steps stand still whatever the time scale; real time runs on.
+    /// The time scale is kept, so speed keys pressed meanwhile do not start the game again.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Seconds of game time per fixed step.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
@@ -53,7 +59,7 @@ public sealed class GameClock
         _unscaledTime += unscaled;
         _unscaledDeltaTime = (float)unscaled;
         double clamped = Math.Min(unscaled, MaxFrameTime);
-        double scaled = clamped * _timeScale;
+        double scaled = Paused ? 0.0 : clamped * _timeScale;
         _deltaTime = (float)scaled;
         _time += scaled;
         _accumulator += scaled;

@@ -109,7 +109,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Pause_is_ignored_after_completion_but_works_while_the_game_over_wait_runs()
+    public void Pause_is_ignored_after_completion_and_holds_the_game_over_wait_so_one_panel_shows_at_a_time()
     {
         using var sim = new World(withDataDir: true);
         var s = Build(sim, level: 1, unlock: 1);
@@ -123,9 +123,12 @@ public class GameManagerTests
         sim2.Advance(1);
         t.Manager.btn_pause();
         Assert.True(t.Panel("pnPause").ActiveSelf);
+        sim2.Advance(5);
+        Assert.False(t.Panel("pnGameOver").ActiveSelf);
+        t.Manager.btn_resume();
         sim2.Advance(1.1);
         Assert.True(t.Panel("pnGameOver").ActiveSelf);
-        Assert.True(t.Panel("pnPause").ActiveSelf);
+        Assert.False(t.Panel("pnPause").ActiveSelf);
     }
 
     [Fact]

@@ -117,6 +117,18 @@ public class ProgressBarTests
         Assert.Equal(place.Transform.Position, truck.Transform.Position);
         Assert.Equal(90f, truck.Transform.EulerAngles.Y, 2);
         Assert.Equal(0, sim.Completions);
+
+        // The slabs after the goal do not run the switch again: no flash, no briefing, the truck
+        // stays where the player drove it.
+        sim.HideBriefing();
+        sim.Advance(1);
+        truck.Transform.Position = new Vector3(20, 0, 30);
+        bar.Progress(50);
+        bar.Progress(50);
+        sim.Advance(5);
+        Assert.Equal(1, sim.Blinks);
+        Assert.False(sim.BriefingShown);
+        Assert.Equal(new Vector3(20, 0, 30), truck.Transform.Position);
     }
 
     [Fact]
