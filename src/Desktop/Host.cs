@@ -95,6 +95,7 @@ public static class Host
                 Headless = options.Headless,
                 Deterministic = options.Headless && !options.RealTime,
                 Development = options.Development,
+                Seed = options.Seed ?? EngineOptions.DefaultSeed,
                 EchoLog = true,
             });
         }

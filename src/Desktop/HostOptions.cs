@@ -19,6 +19,7 @@ public sealed class HostOptions
     public double? ScreenshotAt { get; set; }
     public string? PlayFile { get; set; }
     public string? FeedHost { get; set; }
+    public int? Seed { get; set; }
     public bool ShowHelp { get; set; }
 
     public const string Usage = """
@@ -37,6 +38,7 @@ public sealed class HostOptions
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
           --feed-host URL     where the SDK's feeds are fetched from
+          --seed N            seed of the game's chances (rain, ...); the same seed plays the same run
           --help              this text
         """;
 
@@ -68,6 +70,7 @@ public sealed class HostOptions
                 case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
                 case "--play": o.PlayFile = Next(); break;
                 case "--feed-host": o.FeedHost = Next(); break;
+                case "--seed": o.Seed = WholeNumber(a, Next()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
@@ -81,6 +84,13 @@ public sealed class HostOptions
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new ArgumentException($"{option} needs a whole number of 1 or more, not \"{value}\"");
+        return n;
+    }
+
+    private static int WholeNumber(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new ArgumentException($"{option} needs a whole number, not \"{value}\"");
         return n;
     }
 

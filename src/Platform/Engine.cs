@@ -46,6 +46,7 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Query = new SceneQuery(Scenes);
+        Random = new RandomSource(Options.Seed);
         t_current = this;
     }
 
@@ -66,6 +67,9 @@ public sealed class Engine : IDisposable
     /// <summary>The look-ups by name, path, tag and type.</summary>
     public SceneQuery Query { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>The game's one seeded source of chance (<see cref="EngineOptions.Seed"/>).</summary>
+    public RandomSource Random { get; }
 
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(

@@ -17,6 +17,12 @@ public sealed class EngineOptions
     /// <summary>What writes into the data folder; tests stand in a failing disk.</summary>
     public Storage.DataWriter? Writer { get; init; }
 
+    /// <summary>The seed of the game's random source when none is given.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>Seed of <see cref="Engine.Random"/>: the same seed draws the same numbers, so a run repeats.</summary>
+    public int Seed { get; init; } = DefaultSeed;
+
     /// <summary>Echo the debug log to standard output.</summary>
     public bool EchoLog { get; init; }
 }

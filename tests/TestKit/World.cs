@@ -17,14 +17,14 @@ public class World : IDisposable
 {
     private readonly string? _dataDir;
 
-    public World(bool withDataDir = false, bool development = false)
+    public World(bool withDataDir = false, bool development = false, int seed = EngineOptions.DefaultSeed)
     {
         if (withDataDir)
         {
             _dataDir = Path.Combine(Path.GetTempPath(), "gw-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataDir);
         }
-        Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development });
+        Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development, Seed = seed });
     }
 
     /// <summary>A restart: a fresh game over the data dir another one wrote (which keeps owning it).</summary>
