@@ -83,11 +83,9 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     /// <summary>Exhaust smoke, shown while the crane accelerates.</summary>
     public SceneObject? SilencerParticles;
 
-    private readonly Random _random = new();
-
     protected override void Start()
     {
-        randomNumber = _random.Next(0, 4);
+        randomNumber = Engine.Random.Range(0, 4);
         Log(RandomLog + randomNumber);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
         if (Site.Level == MagnetLevel)

@@ -51,12 +51,10 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
     /// <summary>The draw made at start, 0 to 3.</summary>
     public int randomNumber;
 
-    private readonly Random _random = new();
-
     protected override void Start()
     {
         // Same odds as the mobile crane: rain in one run out of four.
-        randomNumber = _random.Next(0, 4);
+        randomNumber = Engine.Random.Range(0, 4);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
         if (Site.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
     }
