@@ -3,8 +3,10 @@ using Groundwork.Desktop.Playthroughs;
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Desktop;
 
@@ -94,8 +96,8 @@ public static class Host
                 DataDir = data.FolderPath,
                 Headless = options.Headless,
                 Deterministic = options.Headless && !options.RealTime,
+                RandomSeed = options.Seed ?? (options.Headless && !options.RealTime ? 1 : null),
                 Development = options.Development,
-                Seed = options.Seed ?? EngineOptions.DefaultSeed,
                 EchoLog = true,
             });
         }
@@ -109,18 +111,20 @@ public static class Host
         if (levelCount is int levels) engine.SetSingle(new LevelCount(levels));
         Groundwork.Platform.Device.Device.Of(engine).FeedHost = options.FeedHost;
         // The bound axes name the on-screen controls' labels, headless as well as in a window.
+        InputBindings? bindings = null;
         var bindingsPath = Path.Combine(contentDir, "input.yaml");
         if (File.Exists(bindingsPath))
         {
             try
             {
-                engine.SetSingle(Groundwork.Platform.Input.InputBindings.Load(bindingsPath));
+                bindings = InputBindings.Load(bindingsPath);
             }
             catch (FormatException e)
             {
                 stderr.WriteLine($"Groundwork: {e.Message}");
                 return 2;
             }
+            engine.SetSingle(bindings);
         }
         loader.Engine = engine;
         engine.Scenes.Source = loader;
@@ -158,12 +162,24 @@ public static class Host
         }
 
         if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr, play);
+            return WindowLoop.Run(engine, options, stderr, bindings, play);
+        AddInputPath(engine, bindings);
         return RunHeadless(engine, options, stderr, () => loadFailure, play);
     }
 
     /// <summary>The tags scene files may give: the game's vocabulary.</summary>
     public static IReadOnlyList<string> GameTags => Groundwork.Game.Vocabulary.Tags;
+
+    /// <summary>
+    /// What turns the key and pointer state into named axes and widget presses: the same systems in a
+    /// window and headless, so a key held by a player or by a playthrough moves the same things.
+    /// Added after the devices that report the keys and the pointer.
+    /// </summary>
+    public static void AddInputPath(Engine engine, InputBindings? bindings)
+    {
+        if (bindings is not null) engine.AddSystem(new AxisBindings(engine, bindings));
+        engine.AddSystem(new UiEvents(engine));
+    }
 
     /// <summary>The component assemblies scene files may name.</summary>
     public static IEnumerable<System.Reflection.Assembly> GameAssemblies()
@@ -179,12 +195,9 @@ public static class Host
 
     private static string StartScene(HostOptions options, ContentLoader loader)
     {
-        if (options.Level is int level)
-        {
-            Preferences.Instance.Level = level;
-            return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
-        }
+        if (options.Level is int level) Preferences.Instance.Level = level;
         if (options.Scene is not null) return options.Scene;
+        if (options.Level is not null) return loader.Exists(LoadingScene) ? LoadingScene : DemoScene;
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 

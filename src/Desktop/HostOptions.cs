@@ -26,7 +26,8 @@ public sealed class HostOptions
         Usage: Groundwork [options]
           --headless          run without a window, as fast as the machine allows
           --level N           store level N and start at the loading screen, as a level button would
-          --scene NAME        start at the named scene (content/scenes/NAME.yaml)
+          --scene NAME        start at the named scene (content/scenes/NAME.yaml); with --level,
+                              store that level first (the crane yard plays by the stored level)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of unscaled time
           --data-dir DIR      keep settings and logs in DIR (default: $XDG_DATA_HOME/groundwork)
@@ -38,7 +39,7 @@ public sealed class HostOptions
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
           --feed-host URL     where the SDK's feeds are fetched from
-          --seed N            seed of the game's chances (rain, ...); the same seed plays the same run
+          --seed N            seed of the game's random draws (default: 1 headless, fresh in a window)
           --help              this text
         """;
 
@@ -75,7 +76,6 @@ public sealed class HostOptions
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
-        if (o.Level is not null && o.Scene is not null) throw new ArgumentException("--level and --scene cannot be used together");
         if (o.Screenshot is not null && o.Headless) throw new ArgumentException("--screenshot needs a window, so it cannot be used with --headless");
         return o;
     }
@@ -89,7 +89,7 @@ public sealed class HostOptions
 
     private static int WholeNumber(string option, string value)
     {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             throw new ArgumentException($"{option} needs a whole number, not \"{value}\"");
         return n;
     }

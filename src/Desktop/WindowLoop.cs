@@ -1,6 +1,5 @@
 using Groundwork.Platform;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.UI;
 using Raylib_cs;
 
 namespace Groundwork.Desktop;
@@ -12,7 +11,7 @@ public static class WindowLoop
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(Engine engine, HostOptions options, TextWriter stderr, Playthroughs.PlaythroughRunner? play = null)
+    public static int Run(Engine engine, HostOptions options, TextWriter stderr, InputBindings? bindings, Playthroughs.PlaythroughRunner? play = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -20,21 +19,6 @@ public static class WindowLoop
             return 2;
         }
         var contentDir = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-        InputBindings? bindings = engine.FindSingle<InputBindings>();
-        var bindingsPath = Path.Combine(contentDir, "input.yaml");
-        if (bindings is null && File.Exists(bindingsPath))
-        {
-            try
-            {
-                bindings = InputBindings.Load(bindingsPath);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"Groundwork: {e.Message}");
-                return 2;
-            }
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
@@ -51,8 +35,7 @@ public static class WindowLoop
         engine.SetSingle<Platform.Audio.IAudioBackend>(audio);
         engine.AddSystem(audio);
         engine.AddSystem(new RaylibInputDevice(engine));
-        if (bindings is not null) engine.AddSystem(new AxisBindings(engine, bindings));
-        engine.AddSystem(new UiEvents(engine));
+        Host.AddInputPath(engine, bindings);
         var renderer = new WindowRenderer(engine, contentDir, bindings, options.Screenshot, options.ScreenshotAt ?? 0, options.DataDir ?? HostOptions.DefaultDataDir());
         engine.AddSystem(renderer);
 

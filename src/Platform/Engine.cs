@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = new();
     private readonly List<string> _errors = new();
     private SettingsStore? _settings;
+    private Random? _random;
 
     public Engine(EngineOptions? options = null)
     {
@@ -46,7 +47,6 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Query = new SceneQuery(Scenes);
-        Random = new RandomSource(Options.Seed);
         t_current = this;
     }
 
@@ -68,15 +68,15 @@ public sealed class Engine : IDisposable
     public SceneQuery Query { get; }
     public InputState Input { get; } = new();
 
-    /// <summary>The game's one seeded source of chance (<see cref="EngineOptions.Seed"/>).</summary>
-    public RandomSource Random { get; }
-
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(
         Options.DataDir is null ? null : Path.Combine(Options.DataDir, "settings.json"), Log, Options.Writer);
 
     /// <summary>The settings store if anything has opened it yet (drawing code looks without opening it).</summary>
     public SettingsStore? OpenedSettings => _settings;
+
+    /// <summary>The game's random draws, seeded by <see cref="EngineOptions.RandomSeed"/>.</summary>
+    public Random Random => _random ??= Options.RandomSeed is int seed ? new Random(seed) : new Random();
 
     /// <summary>Failures of game code caught by the engine (the frame goes on).</summary>
     public IReadOnlyList<string> Errors => _errors;

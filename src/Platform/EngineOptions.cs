@@ -11,17 +11,14 @@ public sealed class EngineOptions
     /// <summary>Background work (scene loads) finishes before the next frame, so runs repeat exactly.</summary>
     public bool Deterministic { get; init; } = true;
 
+    /// <summary>Seed of the game's random draws, so a run repeats exactly; null draws a fresh one each run.</summary>
+    public int? RandomSeed { get; init; } = 1;
+
     /// <summary>A development build.</summary>
     public bool Development { get; init; }
 
     /// <summary>What writes into the data folder; tests stand in a failing disk.</summary>
     public Storage.DataWriter? Writer { get; init; }
-
-    /// <summary>The seed of the game's random source when none is given.</summary>
-    public const int DefaultSeed = 1;
-
-    /// <summary>Seed of <see cref="Engine.Random"/>: the same seed draws the same numbers, so a run repeats.</summary>
-    public int Seed { get; init; } = DefaultSeed;
 
     /// <summary>Echo the debug log to standard output.</summary>
     public bool EchoLog { get; init; }

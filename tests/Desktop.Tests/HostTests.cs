@@ -76,13 +76,43 @@ public sealed class HostTests : IDisposable
         Assert.Contains("\"level\": 3", File.ReadAllText(Path.Combine(Data, "settings.json")));
     }
 
+    [Fact]
+    public void Level_with_scene_stores_the_level_and_starts_at_that_scene()
+    {
+        Scene("Yard", "- name: Site\n");
+        var (code, _, err) = Run("--level", "10", "--scene", "Yard", "--frames", "2");
+        Assert.True(code == 0, err);
+        Assert.Contains("\"level\": 10", File.ReadAllText(Path.Combine(Data, "settings.json")));
+    }
+
+    [Fact]
+    public void The_random_draws_follow_the_seed()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        string Draw(int seed, int run)
+        {
+            var data = Path.Combine(_root, $"seed{seed}-{run}");
+            int code = Host.Run(new[] { "--headless", "--content", shipped, "--data-dir", data, "--scene", "CraneDemo", "--seed", seed.ToString(), "--frames", "2" }, new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            return File.ReadAllLines(Path.Combine(data, "log.txt")).Single(l => l.StartsWith("Random Number: ", StringComparison.Ordinal));
+        }
+        var draws = new HashSet<string>();
+        for (int seed = 0; seed < 6; seed++)
+        {
+            var first = Draw(seed, 0);
+            Assert.Equal(first, Draw(seed, 1));
+            draws.Add(first);
+        }
+        Assert.True(draws.Count > 1, "every seed drew the same");
+    }
+
     [Theory]
     [InlineData("--frames", "x")]
     [InlineData("--level", "0")]
     [InlineData("--bogus")]
     [InlineData("--seconds")]
     [InlineData("--screenshot", "shot.png", "--at", "1")]
-    [InlineData("--seed", "rain")]
+    [InlineData("--seed", "x")]
     [InlineData("--seed", "1.5")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
@@ -92,10 +122,9 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, false)]   // no --seed: the fixed default seed, a dry run
-    [InlineData("2", false)]
-    [InlineData("7", true)]
-    [InlineData("-3", false)]
+    [InlineData(null, false)]   // no --seed: headless runs on seed 1, a dry run
+    [InlineData("2", true)]
+    [InlineData("3", false)]
     public void The_seed_option_decides_the_road_rollers_rain_and_repeats_it(string? seed, bool rains)
     {
         // The "rain" here is a beacon that logs when it is switched on.

@@ -40,7 +40,7 @@ public sealed class PlaythroughRunTests : IDisposable
     }
 
     /// <summary>A first line "# run: --level 8" gives the options the playthrough starts with.</summary>
-    private static IEnumerable<string> StartOptions(string file)
+    internal static IEnumerable<string> StartOptions(string file)
     {
         var first = File.ReadLines(file).FirstOrDefault() ?? "";
         const string prefix = "# run:";

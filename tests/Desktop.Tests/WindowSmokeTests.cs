@@ -124,4 +124,28 @@ public sealed class WindowSmokeTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void The_crane_yard_playthrough_logs_the_same_lines_in_a_window_as_headless()
+    {
+        if (XvfbRun() is not { } xvfb)
+        {
+            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
+            return;
+        }
+        var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", "crane-yard.play");
+        var options = PlaythroughRunTests.StartOptions(file).ToArray();
+        string[] Play(string runner, IEnumerable<string> prefix)
+        {
+            var data = Path.Combine(_dir, runner);
+            var args = prefix.Concat(new[] { "--play", file, "--data-dir", data }).Concat(options);
+            var (code, err) = Start(runner == "window" ? xvfb : Dotnet, args);
+            Assert.True(code == 0, $"{runner}: exit {code}: {err}");
+            return File.ReadAllLines(Path.Combine(data, "log.txt"));
+        }
+        var headless = Play("headless", new[] { Program, "--headless" });
+        var window = Play("window", new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program });
+        Assert.Contains("Calling and placing count is 0", headless);
+        Assert.Equal(headless, window);
+    }
 }

@@ -10,5 +10,8 @@ public interface IPlayActions
     string? Press(Engine engine, string button);
 
     /// <summary>The machine the player drives now, or null.</summary>
-    Transform? ControlledMachine(Engine engine);
+    DrivenMachine? ControlledMachine(Engine engine);
 }
+
+/// <summary>A machine under the player's control, and the tightest circle it drives (0: it turns on the spot).</summary>
+public readonly record struct DrivenMachine(Transform Transform, float TurningRadius);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
@@ -25,9 +24,8 @@ public sealed class PlaythroughRunner : IEngineSystem
     private bool _endSeen;
     private double _endSeenAt;
     private string? _lastRefusal;
-    private Vector3 _lastMachinePos;
-    private bool _haveLastPos;
-    private double _brakeStart = -1;
+    private readonly Driver _driver = new();
+    private Transform? _driven;
 
     public PlaythroughRunner(Engine engine, IReadOnlyList<PlayStep> steps, IPlayActions actions)
     {
@@ -97,6 +95,13 @@ public sealed class PlaythroughRunner : IEngineSystem
         if (elapsed > step.Deadline) Fail(step);
     }
 
+    /// <summary>Watches the driven machine move, one physics step at a time.</summary>
+    void IEngineSystem.FixedStep(float dt)
+    {
+        if (Finished || Current!.Verb != "drive-to" || _driven is null || _driven.SceneObject.IsDestroyed) return;
+        _driver.Observe(_driven.Position, _driven.Forward, dt);
+    }
+
     private void Drive(PlayStep step)
     {
         var target = _engine.Find(step.Args[0]);
@@ -104,44 +109,33 @@ public sealed class PlaythroughRunner : IEngineSystem
         float radius = 3f;
         int r = IndexOf(step.Args, "radius");
         if (r >= 0 && r + 1 < step.Args.Count) radius = (float)PlayScript.Number(step.Args[r + 1], step.File, step.Line);
-        if (target is null || machine is null)
+        if (target is null || machine is not { } m)
         {
+            // Hands off the controls while there is nothing to drive (a machine busy loading takes them away).
+            _engine.Input.Release(ThrottleAxis);
+            _engine.Input.Release(SteerAxis);
+            _driven = null;
             _lastRefusal = target is null ? $"no active object {step.Args[0]}" : "no machine is under the player's control";
             return;
         }
-        var to = target.Transform.Position - machine.Position;
-        to.Y = 0;
-        float distance = to.Length();
-        // Speed along the machine's heading, from its movement since the last frame.
-        float forwardSpeed = 0f;
-        if (_haveLastPos && _engine.Clock.UnscaledDeltaTime > 0f)
-            forwardSpeed = Vector3.Dot(machine.Position - _lastMachinePos, machine.Forward) / _engine.Clock.UnscaledDeltaTime;
-        _lastMachinePos = machine.Position;
-        _haveLastPos = true;
-        if (distance <= radius || _brakeStart >= 0)
+        if (!ReferenceEquals(m.Transform, _driven))
         {
-            // There: brake to a stand (as a driver would) before the next step.
-            if (_brakeStart < 0) _brakeStart = Now;
-            _engine.Input.Release(SteerAxis);
-            if (MathF.Abs(forwardSpeed) > 0.3f && Now - _brakeStart < 3.0)
-            {
-                _engine.Input.Hold(ThrottleAxis, forwardSpeed > 0 ? -1f : 1f);
-                return;
-            }
+            _driver.Reset();
+            _driven = m.Transform;
+        }
+        var local = m.Transform.InverseTransformDirection(target.Transform.Position - m.Transform.Position);
+        var (throttle, steer, there) = _driver.Next(Now, local, radius, m.TurningRadius);
+        if (there)
+        {
             _engine.Input.Release(ThrottleAxis);
+            _engine.Input.Release(SteerAxis);
             NextStep();
             return;
         }
-        var local = machine.InverseTransformDirection(to);
-        float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-        bool behind = MathF.Abs(angle) > 110f;
-        float steer = Math.Clamp(angle / 30f, -1f, 1f);
-        // Slow into a sharp turn, as a driver would, so the machine turns tighter than its orbit.
-        float turnShare = 1f - 0.75f * MathF.Min(MathF.Abs(angle), 90f) / 90f;
-        float throttle = behind ? -0.6f : turnShare * (distance < 3f * radius ? 0.5f : 1f);
         _engine.Input.Hold(ThrottleAxis, throttle);
-        _engine.Input.Hold(SteerAxis, behind ? -steer : steer);
-        _lastRefusal = $"still {distance:0.0} m from {step.Args[0]}";
+        _engine.Input.Hold(SteerAxis, steer);
+        local.Y = 0;
+        _lastRefusal = $"still {local.Length():0.0} m from {step.Args[0]}";
     }
 
     private bool SeeLine(string text)
@@ -160,8 +154,8 @@ public sealed class PlaythroughRunner : IEngineSystem
 
     private void NextStep()
     {
-        _haveLastPos = false;
-        _brakeStart = -1;
+        _driver.Reset();
+        _driven = null;
         _index++;
         _stepStart = Now;
         _lastRefusal = null;

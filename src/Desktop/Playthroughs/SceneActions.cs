@@ -18,10 +18,10 @@ public sealed class SceneActions : IPlayActions
     }
 
     /// <summary>The first active vehicle whose control switch is on.</summary>
-    public Transform? ControlledMachine(Engine engine)
+    public DrivenMachine? ControlledMachine(Engine engine)
     {
         foreach (var v in engine.FindObjectsOfType<VehicleController>())
-            if (v.canControl && v.IsActiveAndEnabled) return v.Transform;
+            if (v.canControl && v.IsActiveAndEnabled) return new DrivenMachine(v.Transform, v.turningRadius);
         return null;
     }
 }

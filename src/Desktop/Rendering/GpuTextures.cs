@@ -10,14 +10,31 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    private readonly List<PTexture> _released = new();
+
     public Texture2D Get(PTexture? texture)
     {
-        if (texture is null) return White;
+        if (texture is null || texture.Released) return White;
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Tex;
         if (entry.Tex.Id != 0) Raylib.UnloadTexture(entry.Tex);
         var tex = Upload(texture);
         _textures[texture] = (tex, texture.Version);
         return tex;
+    }
+
+    /// <summary>Frees the copies of textures released since the last sweep (once a frame).</summary>
+    public void Sweep()
+    {
+        foreach (var t in _textures.Keys)
+            if (t.Released) _released.Add(t);
+        if (_released.Count == 0) return;
+        foreach (var t in _released)
+        {
+            var tex = _textures[t].Tex;
+            if (tex.Id != 0 && tex.Id != White.Id) Raylib.UnloadTexture(tex);
+            _textures.Remove(t);
+        }
+        _released.Clear();
     }
 
     private Texture2D Upload(PTexture t)

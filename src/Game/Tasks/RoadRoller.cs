@@ -43,7 +43,7 @@ public sealed class RoadRoller : Component, ICollisionEnterHandler, ITriggerEnte
     protected override void Start()
     {
         if (Site.Level == PanelLevel) Site.Show(progressBar, true);
-        randomNumber = Engine.Random.Range(0, 4);
+        randomNumber = Engine.Random.Next(0, 4);
         if (randomNumber == RainDraw) Site.Show(rainParitcles, true);
         count = Engine.FindAllWithTag(Vocabulary.PickAble).Count;
         currCount = 0;

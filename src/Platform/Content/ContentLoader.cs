@@ -29,7 +29,7 @@ public sealed class ContentLoader : ISceneSource
 
     /// <param name="componentAssemblies">The assemblies whose component classes the files may name.</param>
     /// <param name="tags">The tags the files may give (the game's vocabulary); "Untagged" is always known.</param>
-    public ContentLoader(string contentDir, IEnumerable<Assembly> componentAssemblies, IEnumerable<string>? tags = null)
+    public ContentLoader(string contentDir, IEnumerable<Assembly> componentAssemblies, IEnumerable<string> tags)
     {
         ContentDir = Path.GetFullPath(contentDir);
         Types = new ComponentTypes(componentAssemblies);

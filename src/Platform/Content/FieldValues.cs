@@ -48,6 +48,8 @@ internal sealed class FieldValues
         var underlying = Nullable.GetUnderlyingType(type);
         if (IsNull(node))
         {
+            // A list left empty is written [], so nothing downstream meets a missing one.
+            if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))) throw Wrong("a list (write [] for none)");
             if (underlying is not null || !type.IsValueType) return null;
             throw Wrong(TypeWord(type));
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Platform.Scenes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Groundwork.Platform.Physics;
 
@@ -42,31 +43,29 @@ public sealed class Body : Component
     /// <summary>Linear velocity in m/s (world space).</summary>
     public Vector3 velocity
     {
-        get => Jitter is { } j ? j.Velocity.ToN() : _pendingVelocity;
+        get => Jitter is null ? _pendingVelocity : SimulatedVelocity;
         set
         {
-            if (Jitter is { } j)
-            {
-                j.Velocity = value.ToJ();
-                if (value != Vector3.Zero) j.SetActivationState(true);
-            }
-            else _pendingVelocity = value;
+            if (Jitter is null) _pendingVelocity = value;
+            else WakeFor(SimulatedVelocity = value);
         }
     }
 
     /// <summary>Angular velocity in radians per second (world space).</summary>
     public Vector3 angularVelocity
     {
-        get => Jitter is { } j ? j.AngularVelocity.ToN() : _pendingAngular;
+        get => Jitter is null ? _pendingAngular : SimulatedAngularVelocity;
         set
         {
-            if (Jitter is { } j)
-            {
-                j.AngularVelocity = value.ToJ();
-                if (value != Vector3.Zero) j.SetActivationState(true);
-            }
-            else _pendingAngular = value;
+            if (Jitter is null) _pendingAngular = value;
+            else WakeFor(SimulatedAngularVelocity = value);
         }
+    }
+
+    /// <summary>Motion given in code wakes the body; a stop leaves it as it is.</summary>
+    private void WakeFor(Vector3 motion)
+    {
+        if (motion != Vector3.Zero) Jitter!.SetActivationState(true);
     }
 
     /// <summary>Asleep: at rest long enough that the world stopped simulating it until something touches it.</summary>
@@ -91,6 +90,55 @@ public sealed class Body : Component
         var i = impulse.ToJ();
         var p = point.ToJ();
         j.ApplyImpulse(i, p, true);
+    }
+
+    // The simulated state as it stands, for the platform's own controllers: reading or setting it
+    // wakes nothing and keeps nothing pending, so a controller decides itself when the body sleeps.
+
+    internal bool IsSimulated => Jitter is not null;
+
+    internal bool IsAwake => Jitter!.IsActive;
+
+    internal Vector3 SimulatedPosition
+    {
+        get => Jitter!.Position.ToN();
+        set => Jitter!.Position = value.ToJ();
+    }
+
+    internal Quaternion SimulatedRotation => Jitter!.Orientation.ToN();
+
+    internal Vector3 SimulatedVelocity
+    {
+        get => Jitter!.Velocity.ToN();
+        set => Jitter!.Velocity = value.ToJ();
+    }
+
+    internal Vector3 SimulatedAngularVelocity
+    {
+        get => Jitter!.AngularVelocity.ToN();
+        set => Jitter!.AngularVelocity = value.ToJ();
+    }
+
+    internal void SetAwake(bool awake) => Jitter!.SetActivationState(awake);
+
+    /// <summary>An impulse (N·s) at a world point, waking the body only when asked.</summary>
+    internal void PushAt(Vector3 impulse, Vector3 point, bool wake) => Jitter!.ApplyImpulse(impulse.ToJ(), point.ToJ(), wake);
+
+    /// <summary>The box round the shapes of its solid colliders in its own frame; min above max when it has none.</summary>
+    internal void SolidBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        foreach (var col in Colliders)
+        {
+            if (col.isTrigger) continue;
+            foreach (var s in col.Shapes)
+            {
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                min = Vector3.Min(min, box.Min.ToN());
+                max = Vector3.Max(max, box.Max.ToN());
+            }
+        }
     }
 
     /// <summary>Pushes with <paramref name="force"/> newtons for one fixed step.</summary>

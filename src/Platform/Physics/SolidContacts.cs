@@ -32,6 +32,7 @@ internal sealed class SolidContacts
     private readonly List<(SceneObject Receiver, Collider Other, Vector3 Relative)> _exits = new();
     private readonly List<(ulong, ulong)> _scratchKeys = new();
     private readonly List<long> _scratchPairs = new();
+    private readonly List<(SceneObject, SceneObject)> _scratchEntries = new();
 
     public SolidContacts(PhysicsWorld world, Engine engine)
     {
@@ -39,6 +40,21 @@ internal sealed class SolidContacts
         _engine = engine;
         _onBegin = a => Queue(a, true);
         _onEnd = a => Queue(a, false);
+        engine.ObjectDestroyed += Drop;
+    }
+
+    /// <summary>A destroyed object leaves the tables even if a contact of it was never ended (nothing more is delivered to or about it).</summary>
+    private void Drop(SceneObject obj)
+    {
+        if (_entries.Count > 0)
+        {
+            _scratchEntries.Clear();
+            foreach (var key in _entries.Keys)
+                if (key.Item1 == obj || key.Item2 == obj) _scratchEntries.Add(key);
+            for (int i = 0; i < _scratchEntries.Count; i++) _entries.Remove(_scratchEntries[i]);
+        }
+        for (int i = _exits.Count - 1; i >= 0; i--)
+            if (_exits[i].Receiver == obj || _exits[i].Other.SceneObject == obj) _exits.RemoveAt(i);
     }
 
     public void Watch(RigidBody body)
@@ -59,12 +75,14 @@ internal sealed class SolidContacts
     {
         if (_exits.Count > 0)
         {
-            for (int i = 0; i < _exits.Count; i++)
+            // Exits that these handlers cause wait for the next step.
+            int n = _exits.Count;
+            for (int i = 0; i < n; i++)
             {
                 var (receiver, other, rel) = _exits[i];
                 ContactDispatch.Deliver(_engine, ContactKind.CollisionExit, receiver, other, new Collision(other, rel));
             }
-            _exits.Clear();
+            _exits.RemoveRange(0, n);
         }
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -124,18 +142,32 @@ internal sealed class SolidContacts
     {
         bool twoD = p.A.Is2D && p.B.Is2D;
         var kind = twoD ? ContactKind.Collision2DEnter : ContactKind.CollisionEnter;
-        Enter(kind, p.A.SceneObject, p.B, p.VelocityB - p.VelocityA);
-        if (p.HolderA is { } ha && ha != p.A.SceneObject) Enter(kind, ha, p.B, p.VelocityB - p.VelocityA);
-        Enter(kind, p.B.SceneObject, p.A, p.VelocityA - p.VelocityB);
-        if (p.HolderB is { } hb && hb != p.B.SceneObject) Enter(kind, hb, p.A, p.VelocityA - p.VelocityB);
+        var ha = p.HolderA is { } h1 && h1 != p.A.SceneObject ? h1 : null;
+        var hb = p.HolderB is { } h2 && h2 != p.B.SceneObject ? h2 : null;
+        // Every side is counted before any handler runs: a handler that disables or destroys a
+        // collider of this pair ends it at once, and that end must find all four entries to undo.
+        bool a = Count(p.A.SceneObject, p.B);
+        bool a2 = ha is not null && Count(ha, p.B);
+        bool b = Count(p.B.SceneObject, p.A);
+        bool b2 = hb is not null && Count(hb, p.A);
+        if (a) Enter(kind, p.A.SceneObject, p.B, p.VelocityB - p.VelocityA);
+        if (a2) Enter(kind, ha!, p.B, p.VelocityB - p.VelocityA);
+        if (b) Enter(kind, p.B.SceneObject, p.A, p.VelocityA - p.VelocityB);
+        if (b2) Enter(kind, hb!, p.A, p.VelocityA - p.VelocityB);
     }
 
-    private void Enter(ContactKind kind, SceneObject receiver, Collider other, Vector3 relative)
+    /// <summary>Counts one more touch of the receiver by the other object; true when it is the first.</summary>
+    private bool Count(SceneObject receiver, Collider other)
     {
         var key = (receiver, other.SceneObject);
         _entries.TryGetValue(key, out int n);
         _entries[key] = n + 1;
-        if (n == 0 && receiver.IsLive && other.SceneObject.IsLive)
+        return n == 0;
+    }
+
+    private void Enter(ContactKind kind, SceneObject receiver, Collider other, Vector3 relative)
+    {
+        if (receiver.IsLive && other.SceneObject.IsLive)
             ContactDispatch.Deliver(_engine, kind, receiver, other, new Collision(other, relative));
     }
 

@@ -22,7 +22,23 @@ internal sealed class TriggerContacts
 
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
-    public TriggerContacts(Engine engine) => _engine = engine;
+    public TriggerContacts(Engine engine)
+    {
+        _engine = engine;
+        engine.ObjectDestroyed += Drop;
+    }
+
+    /// <summary>A destroyed object leaves last step's overlaps: nothing is delivered to or about it any more.</summary>
+    private void Drop(SceneObject obj)
+    {
+        for (int i = _previousOrder.Count - 1; i >= 0; i--)
+        {
+            var (receiver, other) = _previousOrder[i];
+            if (receiver != obj && other.SceneObject != obj) continue;
+            _previous.Remove((receiver, other.SceneObject));
+            _previousOrder.RemoveAt(i);
+        }
+    }
 
     public void Step(PhysicsWorld world)
     {
@@ -31,6 +47,12 @@ internal sealed class TriggerContacts
         Dispatch();
         (_current, _previous) = (_previous, _current);
         (_currentOrder, _previousOrder) = (_previousOrder, _currentOrder);
+        // The spare tables hold the step before last; emptied now, they keep nothing alive between steps.
+        _current.Clear();
+        _currentOrder.Clear();
+        _pairs.Clear();
+        _hits.Clear();
+        _found.Clear();
     }
 
     private void FindPairs(PhysicsWorld world)

@@ -15,7 +15,7 @@ public sealed class Texture
     public string? FilePath { get; private init; }
 
     /// <summary>PNG/JPG bytes to decode (downloaded images).</summary>
-    public byte[]? Encoded { get; private init; }
+    public byte[]? Encoded { get; private set; }
 
     /// <summary>RGBA8 pixels, row 0 at the top, when the texture was made in code.</summary>
     public byte[]? Pixels { get; private set; }
@@ -47,6 +47,18 @@ public sealed class Texture
         Pixels = rgba;
         Width = width;
         Height = height;
+        Version++;
+    }
+
+    /// <summary>No longer shown anywhere: the renderer frees its copy and the bytes are dropped.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Frees a texture that nothing will show again (a replaced download).</summary>
+    public void Release()
+    {
+        Released = true;
+        Encoded = null;
+        Pixels = null;
         Version++;
     }
 

@@ -12,24 +12,3 @@ public interface ISceneSource
     /// </summary>
     PreparedScene Prepare(string sceneName, Action<float>? progress = null);
 }
-
-/// <summary>A scene read and built but not yet running.</summary>
-public sealed class PreparedScene
-{
-    public PreparedScene(string name, IReadOnlyList<SceneObject> roots, string? sourcePath = null)
-    {
-        Name = name;
-        Roots = roots;
-        SourcePath = sourcePath;
-    }
-
-    public string Name { get; }
-    public IReadOnlyList<SceneObject> Roots { get; }
-    public string? SourcePath { get; }
-}
-
-public class SceneLoadException : Exception
-{
-    public SceneLoadException(string message) : base(message) { }
-    public SceneLoadException(string message, Exception inner) : base(message, inner) { }
-}

@@ -62,8 +62,3 @@ public sealed class DataFolder : IDisposable
 
     public void Dispose() => _lock.Dispose();
 }
-
-public sealed class DataFolderException : Exception
-{
-    public DataFolderException(string message) : base(message) { }
-}

@@ -15,27 +15,3 @@ public static class Wait
 
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
 }
-
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds, bool realTime)
-    {
-        Seconds = seconds;
-        RealTime = realTime;
-    }
-
-    public float Seconds { get; }
-    public bool RealTime { get; }
-}
-
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
-}
-
-/// <summary>Something a sequence can wait for until it reports done (a tween, a scene load).</summary>
-public interface IAwaitable
-{
-    bool IsDone { get; }
-}

@@ -41,26 +41,25 @@ public static class TransformTweens
     }
 
     /// <summary>Turns to world Euler angles (degrees) the shortest way.</summary>
-    public static Tween TweenRotation(this Transform t, Vector3 euler, float duration)
-    {
-        var from = t.Rotation;
-        var to = Rotations.FromEuler(euler);
-        return Runner(t).Start(t.SceneObject, duration, e =>
-        {
-            if (e >= 1f) t.EulerAngles = euler;
-            else t.Rotation = Quaternion.Slerp(from, to, e);
-        });
-    }
+    public static Tween TweenRotation(this Transform t, Vector3 euler, float duration) => Turn(t, euler, duration, local: false);
 
     /// <summary>Turns to local Euler angles (degrees) the shortest way; the end value reads back exactly.</summary>
-    public static Tween TweenLocalRotation(this Transform t, Vector3 euler, float duration)
+    public static Tween TweenLocalRotation(this Transform t, Vector3 euler, float duration) => Turn(t, euler, duration, local: true);
+
+    private static Tween Turn(Transform t, Vector3 euler, float duration, bool local)
     {
-        var from = t.LocalRotation;
+        var from = local ? t.LocalRotation : t.Rotation;
         var to = Rotations.FromEuler(euler);
         return Runner(t).Start(t.SceneObject, duration, e =>
         {
-            if (e >= 1f) t.LocalEulerAngles = euler;
-            else t.LocalRotation = Quaternion.Slerp(from, to, e);
+            // The end is written as the angles asked for, so they read back as given.
+            if (e >= 1f)
+            {
+                if (local) t.LocalEulerAngles = euler; else t.EulerAngles = euler;
+                return;
+            }
+            var q = Quaternion.Slerp(from, to, e);
+            if (local) t.LocalRotation = q; else t.Rotation = q;
         });
     }
 

@@ -64,24 +64,53 @@ public sealed class UiEvents : IEngineSystem
     }
 
     /// <summary>
-    /// Taps a widget as a player would, at the centre of its rectangle: refused (with the reason) if
-    /// it is hidden, takes no presses, is disabled or lies under another widget.
+    /// Taps a widget as a player would, at a point of it that is on screen and not covered (its
+    /// centre when that will do): refused (with the reason) if it is hidden, takes no presses, is
+    /// disabled, lies off screen or lies under a widget that takes the pointer, at any opacity.
     /// </summary>
     public string? Tap(SceneObject widget)
     {
-        if (!widget.IsLive) return $"{widget.Path} is hidden";
+        if (!widget.IsLive || FadedOut(widget)) return $"{widget.Path} is hidden";
         var handler = HandlerOn(widget);
         if (handler is null) return $"{widget.Path} takes no presses";
         if (!handler.AcceptsPointer) return $"{widget.Path} is disabled";
         var screen = _engine.Input.Pointer.ScreenSize;
         var frame = UiLayout.FrameOf(widget, screen);
-        var centre = frame.Rect.Center;
-        var (hit, top, _) = Find(UiLayout.CanvasToScreen(centre, screen), screen);
-        if (!ReferenceEquals(top, handler)) return $"{widget.Path} is covered by {hit?.Path ?? "nothing that draws"}";
-        var p = new UiPointer(centre, frame.Rect);
-        handler.PointerDown(p);
-        handler.PointerUp(p, inside: true);
-        return null;
+        var r = UiLayout.ScreenRectOf(widget, screen);
+        float x0 = MathF.Max(r.X, 0f), y0 = MathF.Max(r.Y, 0f);
+        float x1 = MathF.Min(r.XMax, screen.X), y1 = MathF.Min(r.YMax, screen.Y);
+        if (x1 - x0 < 1f || y1 - y0 < 1f) return $"{widget.Path} is off screen";
+        SceneObject? cover = null;
+        for (int i = 0; i < TapPoints.Length; i++)
+        {
+            var px = new Vector2(x0 + (x1 - x0) * TapPoints[i].X, y0 + (y1 - y0) * TapPoints[i].Y);
+            var (hit, top, _) = Find(px, screen);
+            if (!ReferenceEquals(top, handler))
+            {
+                cover ??= hit;
+                continue;
+            }
+            var p = new UiPointer(UiLayout.ScreenToCanvas(px, screen), frame.Rect);
+            handler.PointerDown(p);
+            handler.PointerUp(p, inside: true);
+            return null;
+        }
+        return cover is null ? $"{widget.Path} is not drawn (its canvas is off)" : $"{widget.Path} is covered by {cover.Path}";
+    }
+
+    /// <summary>Where on the visible part of a widget a tap may land: the centre first, then around it.</summary>
+    private static readonly Vector2[] TapPoints =
+    {
+        new(0.5f, 0.5f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.25f), new(0.5f, 0.75f),
+        new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.2f, 0.8f), new(0.8f, 0.8f),
+    };
+
+    /// <summary>A canvas group above it (or on it) draws it fully transparent.</summary>
+    private static bool FadedOut(SceneObject widget)
+    {
+        for (var t = widget.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, alpha: <= 0f }) return true;
+        return false;
     }
 
     private void Feed()

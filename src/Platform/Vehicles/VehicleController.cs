@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
-using Jitter2.LinearMath;
 
 namespace Groundwork.Platform.Vehicles;
 
@@ -87,6 +86,9 @@ public sealed class VehicleController : Component
     /// <summary>The steering being asked for, -1..1.</summary>
     public float steerInput => _steerTarget;
 
+    /// <summary>The tightest circle it drives, at full lock, metres; 0 for a tracked machine, which turns on the spot.</summary>
+    public float turningRadius => tracked ? 0f : _wheelBase / MathF.Tan(maxSteerAngle * (MathF.PI / 180f));
+
     /// <summary>Whether any wheel touches the ground.</summary>
     public bool isGrounded => _grounded > 0;
 
@@ -112,86 +114,120 @@ public sealed class VehicleController : Component
 
     protected override void FixedUpdate()
     {
-        if (_body?.Jitter is not { } jb || _world is null || _body.isKinematic) return;
+        if (_body is not { IsSimulated: true } body || _world is null || body.isKinematic) return;
         // The mounts follow the colliders (a machine built in code gets its sizes after it wakes).
-        if (_mountRevision != _body.ShapeRevision) FindMounts();
+        if (_mountRevision != body.ShapeRevision) FindMounts();
         // The second step: colliders given their sizes in code get their real shapes after the first.
-        if (!_settled && ++_steps >= 2) Settle(jb);
+        if (!_settled && ++_steps >= 2) Settle(body);
         // A parked machine may sleep; only the driver's input wakes it.
         bool driven = _throttle != 0f || _steerTarget != 0f;
-        if (!jb.IsActive && !driven) return;
+        if (!body.IsAwake && !driven) return;
         if (!canControl)
         {
             _throttle = 0f;
             _steerTarget = 0f;
         }
         float dt = Engine.Clock.FixedDeltaTime;
-        var rot = jb.Orientation.ToN();
-        var pos = jb.Position.ToN();
+        var rot = body.SimulatedRotation;
+        var before = body.SimulatedVelocity;
+        var normals = Suspend(body, rot, dt, driven);
+        if (_grounded == 0) return;
+        float share = (float)_grounded / _mounts.Length;
+        var n = Vector3.Normalize(normals);
+        if (!Drive(body, rot, n, share, dt, out float along)) return;
+        var turning = Steer(body, n, along, share, dt);
+        Rest(body, driven, before, turning, dt);
+    }
+
+    /// <summary>
+    /// The springs: each wheel whose ray finds the ground within reach pushes the body up at its mount.
+    /// Counts the wheels that touch and returns the sum of the ground normals under them.
+    /// </summary>
+    private Vector3 Suspend(Body body, Quaternion rot, float dt, bool driven)
+    {
+        var pos = body.SimulatedPosition;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float reach = suspensionTravel + wheelRadius;
-        float wheelMass = _body.mass / _mounts.Length;
-        float g = _world.Gravity.Length();
+        float wheelMass = body.mass / _mounts.Length;
+        float g = _world!.Gravity.Length();
         float k = wheelMass * MathF.Max(g, 0.1f) / (0.5f * MathF.Max(0.01f, suspensionTravel));
         float c = 2f * MathF.Sqrt(k * wheelMass) * 0.5f;
 
-        var before = jb.Velocity.ToN();
         _grounded = 0;
         var normals = Vector3.Zero;
         for (int i = 0; i < _mounts.Length; i++)
         {
             var at = pos + Vector3.Transform(_mounts[i], rot);
-            if (!_world.Raycast(at, -up, out var hit, reach, ignore: _body)) continue;
+            if (!_world.Raycast(at, -up, out var hit, reach, ignore: body)) continue;
             _grounded++;
             normals += hit.normal;
-            var pointVelocity = jb.Velocity.ToN() + Vector3.Cross(jb.AngularVelocity.ToN(), at - pos);
+            var pointVelocity = body.SimulatedVelocity + Vector3.Cross(body.SimulatedAngularVelocity, at - pos);
             float force = k * (reach - hit.distance) - c * Vector3.Dot(pointVelocity, up);
             if (force <= 0f) continue;
-            var impulse = (up * (force * dt)).ToJ();
-            var point = at.ToJ();
-            jb.ApplyImpulse(impulse, point, driven);
+            body.PushAt(up * (force * dt), at, driven);
         }
-        if (_grounded == 0) return;
+        return normals;
+    }
 
-        float share = (float)_grounded / _mounts.Length;
-        var n = Vector3.Normalize(normals);
+    /// <summary>
+    /// Throttle, brakes and grip along the ground under the wheels. Gives the forward speed this step
+    /// leaves; false when the heading stands square to the ground, so there is no forward to drive along.
+    /// </summary>
+    private bool Drive(Body body, Quaternion rot, Vector3 n, float share, float dt, out float along)
+    {
+        along = 0f;
         var heading = Vector3.Transform(Vector3.UnitZ, rot);
         var ahead = heading - n * Vector3.Dot(heading, n);
-        if (ahead.LengthSquared() < 1e-6f) return;
+        if (ahead.LengthSquared() < 1e-6f) return false;
         ahead = Vector3.Normalize(ahead);
         var side = Vector3.Cross(n, ahead);
-        var v = jb.Velocity.ToN();
-        float along = Vector3.Dot(v, ahead);
+        var v = body.SimulatedVelocity;
+        float forward = Vector3.Dot(v, ahead);
         float across = Vector3.Dot(v, side);
 
-        float change = AlongChange(along, dt) * share;
+        float change = AlongChange(forward, dt) * share;
         var dv = ahead * change - side * (across * Math.Clamp(grip, 0f, 1f) * share);
         // Leave a body at rest alone, so a parked machine can fall asleep.
-        if (dv.LengthSquared() > 1e-8f) jb.Velocity = (v + dv).ToJ();
+        if (dv.LengthSquared() > 1e-8f) body.SimulatedVelocity = v + dv;
+        along = forward + change;
+        return true;
+    }
 
+    /// <summary>
+    /// Turns the body about the ground normal towards the yaw rate the steering asks for: the front
+    /// wheels' angle at the forward speed, or the tracks' turn rate. Returns the turning velocity it found.
+    /// </summary>
+    private Vector3 Steer(Body body, Vector3 n, float along, float share, float dt)
+    {
         float steerStep = steerRate * dt;
         _steer += Math.Clamp(_steerTarget - _steer, -steerStep, steerStep);
         float yaw = tracked
             ? _steerTarget * turnRate * (MathF.PI / 180f)
-            : (along + change) * MathF.Tan(_steer * maxSteerAngle * (MathF.PI / 180f)) / _wheelBase;
-        var w = jb.AngularVelocity.ToN();
+            : along * MathF.Tan(_steer * maxSteerAngle * (MathF.PI / 180f)) / _wheelBase;
+        var w = body.SimulatedAngularVelocity;
         float current = Vector3.Dot(w, n);
         float yawChange = (yaw - current) * 0.5f * share;
-        if (MathF.Abs(yawChange) > 1e-5f) jb.AngularVelocity = (w + n * yawChange).ToJ();
+        if (MathF.Abs(yawChange) > 1e-5f) body.SimulatedAngularVelocity = w + n * yawChange;
+        return w;
+    }
+
+    /// <summary>Driven, the body is kept awake; parked, it is let fall asleep once it is still.</summary>
+    private void Rest(Body body, bool driven, Vector3 before, Vector3 turning, float dt)
+    {
         if (driven)
         {
-            jb.SetActivationState(true);
+            body.SetAwake(true);
             _restSeconds = 0f;
         }
-        else if (_grounded == _mounts.Length && before.LengthSquared() < 0.01f && w.LengthSquared() < 0.01f)
+        else if (_grounded == _mounts.Length && before.LengthSquared() < 0.01f && turning.LengthSquared() < 0.01f)
         {
             // The springs keep it trembling a little; at rest on every wheel for a second, it may sleep.
             _restSeconds += dt;
             if (_restSeconds >= 1f)
             {
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                jb.SetActivationState(false);
+                body.SimulatedVelocity = Vector3.Zero;
+                body.SimulatedAngularVelocity = Vector3.Zero;
+                body.SetAwake(false);
             }
         }
         else _restSeconds = 0f;
@@ -218,16 +254,15 @@ public sealed class VehicleController : Component
 
     private static float TowardZero(float value, float by) => value > 0f ? -MathF.Min(value, by) : MathF.Min(-value, by);
 
-    /// <summary>Wheel mounts from the field, or the four corners under the body's solid colliders.</summary>
     /// <summary>
     /// A machine placed with its wheels in the ground would be flung up by its springs: on its first
     /// step it is lifted onto them at rest height instead.
     /// </summary>
-    private void Settle(Jitter2.Dynamics.RigidBody jb)
+    private void Settle(Body body)
     {
         _settled = true;
-        var rot = jb.Orientation.ToN();
-        var pos = jb.Position.ToN();
+        var rot = body.SimulatedRotation;
+        var pos = body.SimulatedPosition;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float rest = wheelRadius + 0.5f * suspensionTravel;
         float sum = 0f;
@@ -236,18 +271,19 @@ public sealed class VehicleController : Component
         {
             var at = pos + Vector3.Transform(m, rot);
             // Look from a little above the mount, so a wheel sunk into the ground still finds it.
-            if (!_world!.Raycast(at + up * rest, -up, out var hit, 2f * rest + suspensionTravel, ignore: _body)) continue;
+            if (!_world!.Raycast(at + up * rest, -up, out var hit, 2f * rest + suspensionTravel, ignore: body)) continue;
             sum += hit.distance - rest;
             hits++;
         }
         if (hits == 0) return;
         float lift = rest - sum / hits;
         if (lift <= 0.01f) return;
-        jb.Position = (pos + up * lift).ToJ();
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
+        body.SimulatedPosition = pos + up * lift;
+        body.SimulatedVelocity = Vector3.Zero;
+        body.SimulatedAngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Wheel mounts from the field, or the four corners under the body's solid colliders.</summary>
     private void FindMounts()
     {
         _mountRevision = _body!.ShapeRevision;
@@ -257,18 +293,7 @@ public sealed class VehicleController : Component
         }
         else
         {
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var col in _body!.Colliders)
-            {
-                if (col.isTrigger) continue;
-                foreach (var s in col.Shapes)
-                {
-                    s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-                    min = Vector3.Min(min, box.Min.ToN());
-                    max = Vector3.Max(max, box.Max.ToN());
-                }
-            }
+            _body.SolidBounds(out var min, out var max);
             if (min.X > max.X)
             {
                 min = new Vector3(-1, 0, -1.5f);

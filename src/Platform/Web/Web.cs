@@ -11,10 +11,12 @@ public sealed class Web : IDisposable
     private readonly HttpClient _client;
     private readonly object _gate = new();
     private int _inFlight;
+    private readonly SemaphoreSlim _slots;
 
     private Web(WebOptions options)
     {
         Options = options;
+        _slots = new SemaphoreSlim(Math.Max(1, options.MaxInFlight));
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = true,
@@ -64,6 +66,9 @@ public sealed class Web : IDisposable
         }
     }
 
+    /// <summary>Turns for talking to a server: at most <see cref="WebOptions.MaxInFlight"/> requests hold one.</summary>
+    internal SemaphoreSlim Slots => _slots;
+
     internal void Began()
     {
         lock (_gate) _inFlight++;
@@ -78,5 +83,9 @@ public sealed class Web : IDisposable
         }
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _client.Dispose();
+        _slots.Dispose();
+    }
 }

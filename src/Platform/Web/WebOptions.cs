@@ -11,4 +11,10 @@ public sealed class WebOptions
 
     /// <summary>Redirects followed before the request fails.</summary>
     public int MaxRedirects { get; set; } = 5;
+
+    /// <summary>Requests that may talk to servers at once; later ones wait their turn (an aborted one leaves the queue).</summary>
+    public int MaxInFlight { get; set; } = 6;
+
+    /// <summary>Largest image accepted, in pixels (width × height, read from its header); a bigger one fails before it is decoded.</summary>
+    public long MaxImagePixels { get; set; } = 4096L * 4096L;
 }

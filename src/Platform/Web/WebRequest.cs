@@ -87,7 +87,7 @@ public sealed class WebRequest : IAwaitable
         {
             try
             {
-                await r.RunAsync(client, uri, options).ConfigureAwait(false);
+                await r.RunAsync(owner.Slots, client, uri, options).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -101,10 +101,46 @@ public sealed class WebRequest : IAwaitable
         return r;
     }
 
-    /// <summary>Stops the download; it finishes with an error.</summary>
-    public void Abort() => _cancel.Cancel();
+    /// <summary>Stops the download; it finishes with an error (at once if it was still waiting for its turn).</summary>
+    public void Abort()
+    {
+        if (_done) return;
+        try { _cancel.Cancel(); } catch (ObjectDisposedException) { }
+    }
 
-    private async Task RunAsync(HttpClient client, Uri uri, WebOptions options)
+    /// <summary>Aborts the download if it is still running and frees its body and its texture: the request is done with.</summary>
+    public void Release()
+    {
+        Abort();
+        _texture?.Release();
+        _texture = null;
+        if (_done) _body = Array.Empty<byte>();
+    }
+
+    private async Task RunAsync(SemaphoreSlim slots, HttpClient client, Uri uri, WebOptions options)
+    {
+        try
+        {
+            await slots.WaitAsync(_cancel.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Finish("request aborted");
+            return;
+        }
+        try
+        {
+            // Replaced while it waited: its turn passes on without a connection.
+            if (_cancel.IsCancellationRequested) Finish("request aborted");
+            else await FetchAsync(client, uri, options).ConfigureAwait(false);
+        }
+        finally
+        {
+            slots.Release();
+        }
+    }
+
+    private async Task FetchAsync(HttpClient client, Uri uri, WebOptions options)
     {
         var timeout = TimeSpan.FromSeconds(Math.Max(0.01, options.TimeoutSeconds));
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
@@ -146,6 +182,12 @@ public sealed class WebRequest : IAwaitable
                 if (!ImageHeader.TryRead(body, out var w, out var h))
                 {
                     Finish($"\"{uri}\" is not a PNG or JPEG image");
+                    return;
+                }
+                if ((long)w * h > options.MaxImagePixels)
+                {
+                    Finish(string.Create(CultureInfo.InvariantCulture,
+                        $"\"{uri}\" is an image of {w}×{h} pixels, above the limit of {options.MaxImagePixels} pixels"));
                     return;
                 }
                 ImageWidth = w;

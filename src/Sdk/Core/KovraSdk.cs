@@ -223,7 +223,7 @@ public sealed class KovraSdk : Component
         adMob.hideNative = hideNativeOnStart;
         foreach (var s in adSequences)
         {
-            if (s is null) continue;
+            if (s?.adSequence is null) continue;
             foreach (var network in s.adSequence) initAdNetwork(network);
             initAdNetwork(s.failOver);
             initAdNetwork(s.failOver2);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using Groundwork.Platform.Device;
+using Groundwork.Platform.Web;
 
 namespace Groundwork.Sdk.Feed;
 
@@ -45,7 +46,7 @@ public static class GamesFeed
 
     /// <summary>The whole inner text of the child of that name; a missing child ends the reading.</summary>
     public static string ChildText(XmlElement element, string child) =>
-        element[child]?.InnerText ?? throw new FeedFormatException($"<{element.Name} {IdAttribute}=\"{element.GetAttribute(IdAttribute)}\"> has no <{child}>");
+        (element[child] is { } found ? SafeXml.InnerText(found) : null) ?? throw new FeedFormatException($"<{element.Name} {IdAttribute}=\"{element.GetAttribute(IdAttribute)}\"> has no <{child}>");
 
     /// <summary>The address a component fetches on the current platform.</summary>
     public static string ChooseUrl(RuntimePlatform platform, string android, string iphone, string web) => platform switch

@@ -22,6 +22,9 @@ public sealed class KovraServerAds : Component
     private const string NextLine = "finding next game id";
     private const string DefaultLine = "game not found so enablind default ads true";
 
+    /// <summary>Most games one feed is read for: the rotation counter is a 16-bit number, and a longer walk only repeats its last value.</summary>
+    public const int MaxGamesRead = 1000;
+
     /// <summary>Ads allowed for this app: the configured value until the feed says otherwise.</summary>
     public bool adsEnabling;
 
@@ -98,8 +101,14 @@ public sealed class KovraServerAds : Component
     {
         var bundle = Device.Of(Engine).ApplicationIdentifier;
         var rotation = FeedRotations.Of(Engine);
+        int read = 0;
         foreach (var node in nodes)
         {
+            if (++read > MaxGamesRead)
+            {
+                Log(string.Create(CultureInfo.InvariantCulture, $"Ad settings feed: {nodes.Count - MaxGamesRead} games past the first {MaxGamesRead} not read"));
+                return;
+            }
             if (rotation.serverAds < countAds) rotation.serverAds += 1;
             Log(IdLine + rotation.serverAds.ToString(CultureInfo.InvariantCulture));
             if (GamesFeed.Number(node) != rotation.serverAds) continue;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Xml;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Timing;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
@@ -22,6 +23,12 @@ public sealed class CrossPromo : Component
     private const string ErrorLine = "Kovra Interstitial ERROR: ";
     private const string MatchedLine = "name matched intersitial";
     private const string NotReadyLine = "no ads available";
+
+    /// <summary>Most characters of a title put on screen; a longer one is cut (the feed's text is kept whole).</summary>
+    public const int MaxTitleLength = 120;
+
+    /// <summary>Longest pause, in seconds, between fetches of a feed whose whole rotation is this app.</summary>
+    public const float MaxRefetchPause = 60f;
 
     public string promoText = "";
     public string thumbURL = "";
@@ -54,6 +61,8 @@ public sealed class CrossPromo : Component
     private float _alpha;
     private string _title = "";
     private WebRequest? _shownImage;
+    private int _matchesInARow;
+    private int _pausedRounds;
 
     /// <summary>The rotation counter, class-wide for the run (separate from the icon's).</summary>
     public static double pickGame
@@ -87,6 +96,8 @@ public sealed class CrossPromo : Component
             Log(NotReadyLine);
             return;
         }
+        // A failed download has nothing to show: no blank card.
+        if (www.Error is not null) return;
         SetCanvasEnabled(true);
         ShowImage(www);
         SetAlpha(1f);
@@ -125,11 +136,15 @@ public sealed class CrossPromo : Component
             link = GamesFeed.ChildText(node, GamesFeed.Link);
             if (link.Contains(bundle, StringComparison.Ordinal))
             {
-                // Never promote this app inside itself: move on to the next game.
+                // Never promote this app inside itself: move on to the next game, pausing once a
+                // whole rotation has been this app so such a feed is not fetched without end.
                 Log(MatchedLine);
-                StartSequence(nameof(StartUp));
+                if (++_matchesInARow < Math.Max(1, countAds)) StartSequence(nameof(StartUp));
+                else StartSequence(nameof(StartUpAfterPause));
                 return;
             }
+            _matchesInARow = 0;
+            _pausedRounds = 0;
             StartSequence(nameof(setThumb));
         }
     }
@@ -143,11 +158,12 @@ public sealed class CrossPromo : Component
         SetCanvasEnabled(false);
         SetAlpha(0f);
         var url = GamesFeed.ChooseUrl(Device.Of(Engine).Platform, crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb);
-        var feed = Web.Of(Engine).GetText(Device.Of(Engine).FeedUrl(url));
+        var address = Device.Of(Engine).FeedUrl(url);
+        var feed = Web.Of(Engine).GetText(address);
         yield return feed;
         if (feed.Error is { } error)
         {
-            Log(ErrorLine + error);
+            Log($"{ErrorLine}{error} ({address})");
             yield break;
         }
         try
@@ -159,15 +175,30 @@ public sealed class CrossPromo : Component
         }
         catch (Exception e) when (e is XmlException or FeedFormatException or System.Xml.XPath.XPathException)
         {
-            Log($"Cross-promotion feed {url} unreadable: {e.Message}");
+            Log($"Cross-promotion feed {address} unreadable: {e.Message}");
         }
+    }
+
+    /// <summary>The start-up sequence after a pause that doubles with each round of this app alone (1 s, 2 s, 4 s, ... at most a minute).</summary>
+    public IEnumerator StartUpAfterPause()
+    {
+        _matchesInARow = 0;
+        float pause = Math.Min(MaxRefetchPause, MathF.Pow(2f, Math.Min(_pausedRounds, 16)));
+        _pausedRounds++;
+        yield return Wait.Seconds(pause);
+        yield return StartUp();
     }
 
     public IEnumerator setThumb()
     {
-        www = Web.Of(Engine).GetImage(thumbURL);
+        // The download this one replaces is stopped and freed, unless it is the image on screen.
+        var replaced = www;
+        var image = Web.Of(Engine).GetImage(thumbURL);
+        www = image;
+        if (replaced is not null && replaced != _shownImage) replaced.Release();
         SetTitle(promoText);
-        yield return www;
+        yield return image;
+        if (image == www && image.Error is { } error) Log($"Cross-promotion image {image.Url} failed: {error}");
     }
 
     // ---- the promotion's widgets ----
@@ -205,12 +236,15 @@ public sealed class CrossPromo : Component
 
     private void SetTitle(string title)
     {
+        if (title.Length > MaxTitleLength) title = string.Concat(title.AsSpan(0, MaxTitleLength - 1), "…");
         _title = title;
         if (txtTitle is not null) txtTitle.text = title;
     }
 
     private void ShowImage(WebRequest image)
     {
+        // The image it replaces on screen is freed (its texture with it).
+        if (_shownImage is { } old && old != image && old != www) old.Release();
         _shownImage = image;
         if (imgPromo512 is not null) imgPromo512.texture = image.Texture;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Xml;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Timing;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
@@ -21,6 +22,9 @@ public sealed class PromoIcon2 : Component
     private const string MatchedLine = "kovra icon name matched";
     private const string ThumbLine = "starting thumb setting : ";
 
+    /// <summary>Longest pause, in seconds, between fetches of a feed whose whole rotation is this app.</summary>
+    public const float MaxRefetchPause = 60f;
+
     public string promoText = "";
     public string thumbURL = "";
     public string link = "";
@@ -36,6 +40,9 @@ public sealed class PromoIcon2 : Component
 
     private float _alpha;
     private WebRequest? _shownImage;
+    private WebRequest? _image;
+    private int _matchesInARow;
+    private int _pausedRounds;
 
     /// <summary>The icon's rotation counter, class-wide for the run (separate from the interstitial's).</summary>
     public static double pickGame
@@ -81,10 +88,14 @@ public sealed class PromoIcon2 : Component
             link = GamesFeed.ChildText(node, GamesFeed.Link);
             if (link.Contains(bundle, StringComparison.Ordinal))
             {
+                // A whole rotation of this app alone pauses before the next fetch.
                 Log(MatchedLine);
-                StartSequence(nameof(StartUp));
+                if (++_matchesInARow < Math.Max(1, countAds)) StartSequence(nameof(StartUp));
+                else StartSequence(nameof(StartUpAfterPause));
                 return;
             }
+            _matchesInARow = 0;
+            _pausedRounds = 0;
             Log(ThumbLine + thumbURL);
             StartSequence(nameof(setThumb));
         }
@@ -113,15 +124,31 @@ public sealed class PromoIcon2 : Component
         }
     }
 
+    /// <summary>The start-up sequence after a pause that doubles with each round of this app alone (1 s, 2 s, 4 s, ... at most a minute).</summary>
+    public IEnumerator StartUpAfterPause()
+    {
+        _matchesInARow = 0;
+        float pause = Math.Min(MaxRefetchPause, MathF.Pow(2f, Math.Min(_pausedRounds, 16)));
+        _pausedRounds++;
+        yield return Wait.Seconds(pause);
+        yield return StartUp();
+    }
+
     public IEnumerator setThumb()
     {
+        // The download this one replaces is stopped and freed, unless it is the image on screen.
+        var replaced = _image;
         var image = Web.Of(Engine).GetImage(thumbURL);
+        _image = image;
+        if (replaced is not null && replaced != _shownImage) replaced.Release();
         yield return image;
+        if (image != _image) yield break;
         if (image.Progress == 1f)
         {
             ShowImage(image);
             SetAlpha(1f);
         }
+        else if (image.Error is { } error) Log($"Promotion icon image {image.Url} failed: {error}");
     }
 
     private void SetAlpha(float alpha)
@@ -135,6 +162,7 @@ public sealed class PromoIcon2 : Component
 
     private void ShowImage(WebRequest image)
     {
+        if (_shownImage is { } old && old != image) old.Release();
         _shownImage = image;
         if (promoImage is not null) promoImage.texture = image.Texture;
     }

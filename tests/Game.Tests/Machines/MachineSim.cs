@@ -1,12 +1,11 @@
 using Groundwork.Game.Flow;
-using Groundwork.Platform;
 
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>The one fixture at a chosen level with the screen and briefing machines report to.</summary>
 public sealed class MachineSim : World
 {
-    public MachineSim(int level, int seed = EngineOptions.DefaultSeed) : base(withDataDir: true, seed: seed)
+    public MachineSim(int level, int seed = 1) : base(withDataDir: true, seed: seed)
     {
         Preferences.Instance.Level = level;
         Screen = this.AddScreen();

@@ -27,8 +27,8 @@ public class RoadWorksDemoTests
     }
 
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(7, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
     public void The_scene_plays_level_9_and_its_run_seed_decides_the_rain(int seed, bool rains)
     {
         using var world = new World(withDataDir: true, seed: seed);
@@ -44,7 +44,7 @@ public class RoadWorksDemoTests
     [Fact]
     public void Front_drum_stones_then_the_rear_drum_stone_end_the_rolling_and_the_pad_hands_over_to_the_painter()
     {
-        using var world = new World(withDataDir: true, seed: 2);
+        using var world = new World(withDataDir: true, seed: 1);
         var e = Load(world);
         var roller = e.FindObjectOfType<RoadRoller>()!;
 

@@ -163,9 +163,9 @@ public class RoadWorksTests
 
     [Theory]
     [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(7, true)]
-    [InlineData(12, true)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
     public void The_start_draw_of_the_run_seed_decides_the_rain(int seed, bool rains)
     {
         using var sim = new MachineSim(4, seed);

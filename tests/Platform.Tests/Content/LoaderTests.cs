@@ -155,6 +155,7 @@ public class LoaderTests
         { "missing name", "- tag: X\n", 1, "an object needs a name" },
         { "set without use", "- name: A\n  set: { Rig: {} }\n", 2, "set: overrides a template's values and needs use:" },
         { "unknown operation", "- name: A\n  components:\n    - Rig: { onFire: [{ target: /A, call: Jump }] }\n", 3, "no component of /A has a public operation Jump" },
+        { "list given ~", "- name: A\n  components:\n    - Rig: { names: ~ }\n", 3, "/A: Rig.names: expected a list (write [] for none)" },
         { "malformed YAML", "- name: A\n  components: [\n", 3, "malformed YAML" },
         { "not a list", "name: A\n", 1, "a scene file is a list of root objects" },
     };

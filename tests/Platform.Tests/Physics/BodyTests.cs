@@ -28,6 +28,34 @@ public sealed class BodyTests
         Assert.Equal(new[] { "hit:Box" }, groundLog.Events);
     }
 
+    [Theory]
+    [InlineData("ground's")]
+    [InlineData("box's")]
+    public void A_collider_turned_off_by_the_hit_it_reports_leaves_both_sides_free_to_hit_again(string which)
+    {
+        using var sim = new World();
+        var ground = PhysicsScene.Ground(sim);
+        var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 0));
+        var off = (which == "box's" ? box : ground).GetComponent<BoxCollider>()!;
+        var groundLog = PhysicsScene.Listen(ground);
+        var boxLog = PhysicsScene.Listen(box);
+        // Whichever side hears the hit first turns the collider off before the other side has heard it.
+        Action<string, SceneObject> turnOff = (kind, _) => { if (kind == "hit") off.Enabled = false; };
+        groundLog.OnEvent = boxLog.OnEvent = turnOff;
+        sim.Advance(1);
+        groundLog.OnEvent = boxLog.OnEvent = null;
+        var body = box.GetComponent<Body>()!;
+        body.isKinematic = true;
+        box.Transform.Position = new Vector3(0, 3, 0);
+        off.Enabled = true;
+        sim.Frames(2);
+        body.isKinematic = false;
+        body.velocity = Vector3.Zero;
+        sim.Advance(3);
+        Assert.Equal(new[] { "hit:Ground", "unhit:Ground", "hit:Ground" }, boxLog.Changes);
+        Assert.Equal(new[] { "hit:Box", "unhit:Box", "hit:Box" }, groundLog.Changes);
+    }
+
     [Fact]
     public void Landing_across_two_triangles_of_a_mesh_is_one_hit_and_a_bounce_off_and_back_a_second()
     {

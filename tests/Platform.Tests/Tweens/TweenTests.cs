@@ -118,4 +118,20 @@ public class TweenTests
         Assert.Equal(new[] { "first", "second" }, order);
         Assert.Equal(2f, o.Transform.Position.X);
     }
+
+    [Fact]
+    public void World_rotation_tween_turns_in_world_angles_under_a_turned_parent()
+    {
+        using var sim = new World();
+        var slew = sim.Add("Slew");
+        slew.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var cab = sim.Add("Cab", slew);
+        cab.Transform.TweenRotation(new Vector3(0, 10, 0), 1f).SetLinear();
+        sim.Advance(0.5);
+        float halfway = cab.Transform.EulerAngles.Y;
+        sim.Advance(0.6);
+        Assert.InRange(halfway, 49.9f, 50.1f);
+        Assert.Equal(10f, cab.Transform.EulerAngles.Y, 3);
+        Assert.Equal(280f, cab.Transform.LocalEulerAngles.Y, 3);
+    }
 }

@@ -125,4 +125,51 @@ public class ButtonTests
         button.SceneObject.SetActive(false);
         Assert.Contains("hidden", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_scripted_tap_waits_for_a_sliding_panel_to_come_on_screen_from_under_a_cover()
+    {
+        // A panel sliding in from above the window while a full-screen cover (of any opacity) lies over it.
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        var top = ui.Canvas("Top", order: 3);
+        var cover = ui.Widget("Cover", top, Vector2.Zero, new Vector2(1920, 1080));
+        cover.AddComponent<Image>().color = new Color(0, 0, 0, 0.01f);
+        button.Transform.LocalPosition = new Vector3(100, 1601, 0);
+        Assert.Contains("/Canvas/Go is off screen", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
+        button.Transform.LocalPosition = new Vector3(100, 0, 0);
+        Assert.Contains("covered by /Top/Cover", ui.Events.Tap(button.SceneObject), StringComparison.Ordinal);
+        cover.SetActive(false);
+        Assert.Null(ui.Events.Tap(button.SceneObject));
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+    }
+
+    [Theory]
+    [InlineData("partly off the right edge", true)]
+    [InlineData("half under a bar", true)]
+    [InlineData("under a bar that lets the pointer through", true)]
+    [InlineData("in a faded-out group", false)]
+    [InlineData("on a switched-off canvas", false)]
+    public void A_scripted_tap_lands_on_a_visible_uncovered_part_or_is_refused(string where, bool pressed)
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        var bar = ui.Widget("Bar", ui.Canvas("Top", order: 3), new Vector2(50, 0), new Vector2(200, 200));
+        bar.SetActive(false);
+        switch (where)
+        {
+            case "partly off the right edge": button.Transform.LocalPosition = new Vector3(1000, 0, 0); break;
+            case "half under a bar": bar.SetActive(true); bar.AddComponent<Image>(); break;
+            case "under a bar that lets the pointer through":
+                bar.SetActive(true);
+                bar.AddComponent<Image>().raycastTarget = false;
+                bar.Transform.LocalPosition = new Vector3(100, 0, 0);
+                break;
+            case "in a faded-out group": button.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>().alpha = 0f; break;
+            case "on a switched-off canvas": button.Transform.Parent!.SceneObject.GetComponent<Canvas>()!.Enabled = false; break;
+        }
+        var refusal = ui.Events.Tap(button.SceneObject);
+        Assert.Equal(pressed, refusal is null);
+        Assert.Equal(pressed ? new[] { "down", "up", "click" } : Array.Empty<string>(), rec.Calls);
+    }
 }

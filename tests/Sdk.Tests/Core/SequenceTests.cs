@@ -103,12 +103,17 @@ public sealed class SequenceTests
         }
     }
 
-    [Fact]
-    public void Sequence_without_networks_is_refused_with_a_line()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sequence_without_networks_is_refused_with_a_line(bool missing)
     {
-        var (world, sdk) = Make(s => s.adSequences = new[] { new AdSequence { skipFirst = false } });
+        // A rotation set to none in code (data refuses it at load) must not stop the SDK waking.
+        var (world, sdk) = Make(s => s.adSequences = new[] { new AdSequence { skipFirst = false, adSequence = missing ? null! : Array.Empty<AdNetwork>() } });
         using (world)
         {
+            Assert.True(sdk.initialized);
+            Assert.Empty(world.Engine.Errors);
             sdk.ShowSequence(0);
             Assert.Equal(new[] { "Ad sequence 0 has no networks to show" }, world.Log);
         }

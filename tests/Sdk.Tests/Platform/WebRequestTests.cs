@@ -33,6 +33,25 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public void Requests_past_the_cap_wait_their_turn_and_one_aborted_while_waiting_never_reaches_the_server()
+    {
+        using var server = new FeedServer();
+        var gate = server.Held("/slow.xml", "<games/>"u8.ToArray(), "application/xml");
+        using var world = new SdkWorld(web: o => o.MaxInFlight = 2);
+        var web = Web.Of(world.Engine);
+        var requests = Enumerable.Range(0, 5).Select(_ => web.GetText(server.Url("/slow.xml"))).ToList();
+        Assert.True(SpinWait.SpinUntil(() => server.Hits("/slow.xml") == 2, TimeSpan.FromSeconds(10)), "the first two did not reach the server");
+        requests[4].Abort();
+        Assert.True(SpinWait.SpinUntil(() => requests[4].IsDone, TimeSpan.FromSeconds(10)), "a waiting request did not end when aborted");
+        Assert.Equal("request aborted", requests[4].Error);
+        Assert.Equal(2, server.Hits("/slow.xml"));
+        gate.Set();
+        Assert.True(web.WaitIdle(TimeSpan.FromSeconds(15)));
+        Assert.All(requests.Take(4), r => Assert.Null(r.Error));
+        Assert.Equal(4, server.Hits("/slow.xml"));
+    }
+
+    [Fact]
     public void A_request_in_flight_never_blocks_the_frame()
     {
         using var server = new FeedServer();

@@ -64,15 +64,18 @@ public sealed class CrossPromoTests
     }
 
     [Fact]
-    public void A_feed_of_only_this_app_fetches_again_and_again_and_shows_nothing()
+    public void A_feed_of_only_this_app_is_fetched_again_after_pauses_that_double_and_shows_nothing()
     {
         using var server = new FeedServer();
         server.Xml(Path, Games(1, new Game(1, ThisApp, Thumb: server.Url("/img/1.png"))));
         ServeImages(server);
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
-        world.Frames(30);
-        Assert.True(server.Hits(Path) >= 10, $"only {server.Hits(Path)} fetches");
+        // Fetches at about 0, 1, 3, 7, 15, 31 and 63 s, then once a minute.
+        world.Seconds(10);
+        Assert.Equal(4, server.Hits(Path));
+        world.Seconds(110);
+        Assert.Equal(7, server.Hits(Path));
         Assert.All(world.Log, l => Assert.Equal("name matched intersitial", l));
         Assert.Null(promo.www);
         promo.showKovraAds();
@@ -120,7 +123,7 @@ public sealed class CrossPromoTests
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
         Settle(world);
-        Assert.Equal(new[] { "Kovra Interstitial ERROR: HTTP 500 Internal Server Error" }, world.Log);
+        Assert.Equal(new[] { $"Kovra Interstitial ERROR: HTTP 500 Internal Server Error ({server.Url(Path)})" }, world.Log);
         Assert.False(promo.network);
     }
 

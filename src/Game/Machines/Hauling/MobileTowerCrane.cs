@@ -54,7 +54,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
     protected override void Start()
     {
         // Same odds as the mobile crane: rain in one run out of four.
-        randomNumber = Engine.Random.Range(0, 4);
+        randomNumber = Engine.Random.Next(0, 4);
         if (randomNumber == 3) rainParitcles?.SetActive(true);
         if (Site.Level == ParkedLevel && GetComponent<VehicleController>() is { } vehicle) vehicle.canControl = false;
     }

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Content;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 
-namespace Groundwork.Platform.Rendering;
+namespace Groundwork.Platform.Content;
 
 /// <summary>Registers the readers of materials, textures, fonts and sounds when the engine's assembly loads, so scene files can name them.</summary>
 internal static class AssetSetup

@@ -1,0 +1,7 @@
+namespace Groundwork.Platform.Timing;
+
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
