@@ -10,8 +10,9 @@ namespace Groundwork.Game.Tests.Tasks;
 /// <summary>The road works demo with the shipped templates and real contacts, driven through the driving axes.</summary>
 public class RoadWorksDemoTests
 {
-    private static Engine Load(World world)
+    private static Engine Load(World world, int level = 9)
     {
+        Preferences.Instance.Level = level;
         world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(RoadRoller).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         world.Engine.Scenes.LoadSceneNow("SiteTasksRoads");
         world.Advance(0.5);
@@ -29,14 +30,13 @@ public class RoadWorksDemoTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void The_scene_plays_level_9_and_its_run_seed_decides_the_rain(int seed, bool rains)
+    public void At_level_9_the_scene_counts_only_the_stones_and_its_run_seed_decides_the_rain(int seed, bool rains)
     {
         using var world = new World(withDataDir: true, seed: seed);
         var e = Load(world);
         var roller = e.FindObjectOfType<RoadRoller>()!;
-        Assert.Equal(9, Preferences.Instance.Level);
         Assert.Equal(rains, roller.rainParitcles!.ActiveSelf);
-        Assert.Equal(4, roller.count);   // the stones; the marks are not out yet
+        Assert.Equal(5, roller.count);   // the stones; the marks are not out yet
         Assert.False(roller.progressBar!.ActiveInHierarchy);   // the roller's panel is level 5's
         Assert.Null(e.FindObjectOfType<RoadPainter>());
     }
@@ -48,15 +48,15 @@ public class RoadWorksDemoTests
         var e = Load(world);
         var roller = e.FindObjectOfType<RoadRoller>()!;
 
-        Drive(e, 1, 7);
-        // Three stones taken by the trigger ahead, each once: the body that rolls over them meets no collider.
-        Assert.Equal(3, roller.currCount);
+        Drive(e, 1, 8);
+        // Four stones taken by the trigger ahead, each once: the body that rolls over them meets no collider.
+        Assert.Equal(4, roller.currCount);
         Assert.Equal(1, roller.count);
         Assert.Equal(0, world.Count("Level Complete Fun"));
 
-        Drive(e, -1, 13);
+        Drive(e, -1, 14);
         Assert.Equal(0, roller.count);
-        Assert.Equal(3, roller.currCount);   // the solid stone leaves the panel alone
+        Assert.Equal(4, roller.currCount);   // the solid stone leaves the panel alone
         Assert.Equal(1, world.Count("Level Complete Fun"));
         Drive(e, -1, 3);
         Assert.Contains("Task: road painter", world.Log);
@@ -75,5 +75,22 @@ public class RoadWorksDemoTests
         Assert.Equal(5, painter.currCount);
         Assert.Equal("100%", painter.progressCount!.text);
         Assert.Equal(2, world.Count("Level Complete Fun"));
+    }
+
+    [Fact]
+    public void At_level_5_the_roller_shows_its_panel_and_the_fourth_stone_ahead_completes_at_80()
+    {
+        using var world = new World(withDataDir: true, seed: 1);
+        var e = Load(world, level: 5);
+        var roller = e.FindObjectOfType<RoadRoller>()!;
+        Assert.True(roller.progressBar!.ActiveInHierarchy);
+        Drive(e, 1, 5.5);
+        Assert.Equal(3, roller.currCount);
+        Assert.Equal(0, world.Count("Level Complete Fun"));
+        Drive(e, 1, 2.5);
+        Assert.Equal(4, roller.currCount);
+        Assert.Equal(1, world.Count("Level Complete Fun"));
+        e.Advance(2);
+        Assert.Equal("80%", roller.progressCount!.text);
     }
 }
