@@ -1,4 +1,5 @@
 using System.Text;
+using Groundwork.Platform.Storage;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -15,22 +16,25 @@ namespace Groundwork.Platform.Content;
 /// </summary>
 internal static class YamlFile
 {
-    /// <summary>The file's text, refused past the size bound (read in pieces: a device or a growing file cannot run on).</summary>
+    /// <summary>
+    /// The file's text, refused past the size bound. Only a regular file is read: a FIFO or a device
+    /// in its place (a link to /dev/zero) would block the loader or never end.
+    /// </summary>
     public static string ReadText(string fullPath, string display)
     {
-        var info = new FileInfo(fullPath);
-        if (info.Length > ContentLoader.MaxFileBytes) throw TooLarge(display);
-        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-        using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        var text = new StringBuilder((int)Math.Min(info.Length, ContentLoader.MaxFileBytes));
-        var buffer = new char[16 * 1024];
-        int n;
-        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+        if (new FileInfo(fullPath).Length > ContentLoader.MaxFileBytes) throw TooLarge(display);
+        byte[] bytes;
+        try
         {
-            if (text.Length + n > ContentLoader.MaxFileBytes) throw TooLarge(display);
-            text.Append(buffer, 0, n);
+            bytes = RegularFile.ReadAll(fullPath) ?? throw new FileNotFoundException($"{display} does not exist");
         }
-        return text.ToString();
+        catch (IOException e) when (e is not FileNotFoundException)
+        {
+            throw new ContentException(display, 1, null, null, $"the file cannot be read: {e.Message}");
+        }
+        if (bytes.Length > ContentLoader.MaxFileBytes) throw TooLarge(display);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>The root node of the one document in <paramref name="text"/>.</summary>

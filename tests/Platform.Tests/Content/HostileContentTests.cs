@@ -66,14 +66,22 @@ public class HostileContentTests
         Assert.True(ex.Problem.Contains(problem, StringComparison.Ordinal), $"{why}: {ex.Message}");
     }
 
-    [Fact]
-    public void A_file_that_does_not_end_is_read_no_further_than_the_bound()
+    [Theory]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a FIFO")]
+    public void Only_a_regular_file_is_read(string kind)
     {
-        if (!File.Exists("/dev/zero")) return;
+        if (!OperatingSystem.IsLinux()) return;
         using var fx = new ContentFixture();
-        File.CreateSymbolicLink(Path.Combine(fx.Root, "scenes", "Endless.yaml"), "/dev/zero");
+        var path = Path.Combine(fx.Root, "scenes", "Endless.yaml");
+        if (kind == "a FIFO")
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", path);
+            mk.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, "/dev/zero");
         var ex = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Endless"));
-        Assert.Equal("content/scenes/Endless.yaml:1: the file is larger than 2 MB, the most a content file may be (ContentLoader.MaxFileBytes)", ex.Message);
+        Assert.Equal("content/scenes/Endless.yaml:1: the file cannot be read: it is not a regular file", ex.Message);
     }
 
     private const string Sample = """
