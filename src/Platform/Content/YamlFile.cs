@@ -12,9 +12,10 @@ namespace Groundwork.Platform.Content;
 /// values (a dense file is read slowly and held large), lists and mappings nest at most
 /// <see cref="ContentLoader.MaxNestingDepth"/> deep (the node reader recurses once per level), aliases
 /// are refused (a handful of them can stand for billions of objects), and whatever the YAML reader
-/// throws becomes a <see cref="ContentException"/> with file and line.
+/// throws becomes a <see cref="ContentException"/> with file and line. Every reader of a content
+/// file goes through it: scenes and templates, the input bindings, materials.
 /// </summary>
-internal static class YamlFile
+public static class YamlFile
 {
     /// <summary>
     /// The file's text, refused past the size bound. Only a regular file is read: a FIFO or a device
@@ -36,6 +37,9 @@ internal static class YamlFile
         using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The root node of the one document in the file at <paramref name="fullPath"/>, named <paramref name="display"/> in errors.</summary>
+    public static YamlNode Load(string fullPath, string display) => Parse(ReadText(fullPath, display), display);
 
     /// <summary>The root node of the one document in <paramref name="text"/>.</summary>
     public static YamlNode Parse(string text, string display)
@@ -91,14 +95,18 @@ internal static class YamlFile
 
         public ParsingEvent? Current => _inner.Current;
 
-        /// <summary>The innermost { or [ not closed yet, if any.</summary>
+        /// <summary>
+        /// The outermost { or [ not closed yet, if any: the reader reads ahead, so an inner one it
+        /// has read the end of may not have been closed in the events yet.
+        /// </summary>
         public (char Bracket, long Line)? OpenFlow
         {
             get
             {
+                (char, long)? outermost = null;
                 foreach (var o in _open)
-                    if (o.Bracket != ' ') return o;
-                return null;
+                    if (o.Bracket != ' ') outermost = o;
+                return outermost;
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Tests.Content;
@@ -82,6 +83,22 @@ public class HostileContentTests
         else File.CreateSymbolicLink(path, "/dev/zero");
         var ex = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Endless"));
         Assert.Equal("content/scenes/Endless.yaml:1: the file cannot be read: it is not a regular file", ex.Message);
+    }
+
+    [Fact]
+    public void The_bindings_and_materials_are_read_as_warily_as_scenes()
+    {
+        // An unclosed { before a line the YAML reader trips on, and an alias, in the other content files.
+        var e = Assert.Throws<FormatException>(() => InputBindings.Parse("axes:\n  Vertical: { label: Drive, positive: [W]\n/x\n"));
+        Assert.True(e.Message.StartsWith("input.yaml:3: malformed YAML: the reader cannot go on from here; the { on line 2 is still open", StringComparison.Ordinal), e.Message);
+        e = Assert.Throws<FormatException>(() => InputBindings.Parse("axes: &a { }\nmore: *a\n"));
+        Assert.StartsWith("input.yaml:2: aliases (*a) are not part of the format", e.Message);
+
+        using var fx = new ContentFixture();
+        fx.Write("materials/steel.yaml", "color: { r: 1\n/x\n");
+        fx.Scene("Yard", "- name: Tank\n  mesh: { box: [1, 1, 1] }\n  material: steel\n");
+        var ex = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Yard"));
+        Assert.Contains("Material \"steel\" cannot be loaded: content/materials/steel.yaml:2: malformed YAML: the reader cannot go on from here; the { on line 1 is still open", ex.Message);
     }
 
     private const string Sample = """
