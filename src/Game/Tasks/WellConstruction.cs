@@ -13,9 +13,10 @@ namespace Groundwork.Game.Tasks;
 /// The pile of building material at the well site. When the well's outline ("Well") enters its
 /// trigger, a copy of the template piece flies from the pile to each piece of the outline in turn
 /// and grows to its shape while the pile shrinks; the well done, the level completes 3 seconds
-/// later (in levels 6 and 7 once enough of it stands). The copies are made when the outline
-/// arrives and each is placed at its step, so the build itself leaves no garbage; the flights are
-/// glides of this component, eased as the engine's tweens are.
+/// later (in levels 6 and 7 once enough of it stands). The copies are made with the level (as
+/// many as the site's largest outline has pieces; any more when the outline arrives) and each
+/// joins the outline at its step, so the build itself makes no garbage; the flights are glides of
+/// this component, eased as the engine's tweens are.
 /// </summary>
 public sealed class WellConstruction : Component, ITriggerEnterHandler
 {
@@ -52,6 +53,8 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     // Switched off at completion: copies placed after it stay hidden.
     private bool _templateActive = true;
     private SceneObject?[] _copies = Array.Empty<SceneObject?>();
+    // Copies made with the level, before any outline arrives.
+    private readonly Stack<SceneObject> _made = new();
     private Glide _pile, _piece;
     private SceneObject? _flying;
 
@@ -137,9 +140,13 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         if (_flying is not null)
         {
             var t = _flying.Transform;
+            // Made at the pile with no rotation, then a child of the outline keeping that placement.
+            var scale = t.LocalScale;
+            var parentScale = temp.Transform.LossyScale;
+            Engine.Add(_flying, temp.Transform);
             t.Position = from;
             t.Rotation = currentRot;
-            fromScale = t.LocalScale;
+            t.LocalScale = fromScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
             var source = place.SceneObject.GetComponent<MeshRenderer>();
             var look = _flying.GetComponent<MeshRenderer>();
             if (source is not null && look is not null)
@@ -158,24 +165,38 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         Site.LevelComplete(Engine);
     }
 
+    protected override void Start()
+    {
+        // As many copies as the largest outline on the site has pieces, made while the level
+        // loads, so that neither the arrival nor the build has to make them.
+        if (placingTemplate is null) return;
+        int most = 0;
+        foreach (var outline in Engine.FindAllWithTag(Vocabulary.Well)) most = Math.Max(most, outline.Transform.ChildCount);
+        for (int i = 0; i < most; i++)
+        {
+            var copy = placingTemplate.Build();
+            copy.SetActive(false);
+            _made.Push(copy);
+        }
+    }
+
     /// <summary>
-    /// One copy of the template per piece, each made as at the pile with no rotation and made a
-    /// child of the outline keeping that placement (after the outline's own children, so child
-    /// numbers 0 to total - 1 still name its pieces); each waits hidden until its step.
+    /// One copy of the template per piece, each as at the pile with no rotation, to be made a child
+    /// of the outline keeping that placement at its step (after the outline's own children, so child
+    /// numbers 0 to total - 1 still name its pieces). The outline gets room for them now.
     /// </summary>
     private void MakeCopies()
     {
         _copies = new SceneObject?[total];
         if (placingTemplate is null || temp is null) return;
-        var parent = temp.Transform;
-        var parentScale = parent.LossyScale;
+        temp.Transform.EnsureChildCapacity(temp.Transform.ChildCount + total);
         for (int i = 0; i < total; i++)
         {
-            var copy = placingTemplate.Build();
-            copy.SetActive(false);
-            var s = copy.Transform.LocalScale;
-            copy.Transform.LocalScale = new Vector3(Div(s.X, parentScale.X), Div(s.Y, parentScale.Y), Div(s.Z, parentScale.Z));
-            Engine.Add(copy, parent);
+            if (!_made.TryPop(out var copy))
+            {
+                copy = placingTemplate.Build();
+                copy.SetActive(false);
+            }
             _copies[i] = copy;
         }
     }

@@ -187,10 +187,13 @@ public class WellConstructionTests
         Assert.Same(s.Pile.Transform, s.Camera.target);
         Assert.Equal(0, sim.Completions);
 
-        // Allowed now: the same outline, which kept its tag, starts the build once.
+        // Allowed now: the same outline, which kept its tag, starts the build, once.
         s.Pile.isAllow = true;
         s.Pile.OnTriggerEnter(Arrive(s.Outline));
         s.Pile.OnTriggerEnter(Arrive(s.Outline));
+        Assert.Equal(11, s.Outline.Transform.ChildCount);   // its pieces and the first copy
+        sim.Seconds(5.1);
         Assert.Equal(20, s.Outline.Transform.ChildCount);
+        Assert.Equal(10, s.Pile.current);
     }
 }
