@@ -10,90 +10,96 @@ namespace Groundwork.Bench;
 
 /// <summary>
 /// The well building itself on the SiteTasksWell site (level 5, a well of 200 pieces): the worst
-/// headless frame from the outline's arrival to the last piece's landing, against the median frame
-/// of the 5 s before it arrives, best of 5 rounds; and the bytes a frame allocates once the build
-/// has started. Frames are timed in the thread's own CPU time, so that another process taking the
+/// headless frame from the frame after the outline's arrival to the last piece's landing, against
+/// the median frame of the 5 s before it arrives, best of 5 rounds; the arrival frame itself; the
+/// worst frame of as many frames of the idle site (what noise alone gives); the mean frame in which
+/// a piece lands and the next starts; and the bytes a frame allocates once the build has started. Frames are timed in the thread's own CPU time, so that another process taking the
 /// core on a shared machine does not pass for a slow frame (wall-clock figures beside it).
 /// </summary>
 public sealed class WellBench : IBenchmark
 {
     private const int Rounds = 5;
     private const int BeforeFrames = 300;   // 5 s
+    private const int IdleFrames = 6000;    // as many as the build takes
 
     public string Name => "well";
 
     public void Run(BenchReport report)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        Result best = default;
-        long bytes = 0, frames = 0;
+        Result best = default, last = default;
         for (int round = 0; round < Rounds; round++)
         {
             var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
             using (var engine = StartSite(content, data))
             {
-                var r = Round(engine, out long roundBytes, out long roundFrames);
-                if (round == 0 || r.Worst < best.Worst) best = r;
-                bytes += roundBytes;
-                frames += roundFrames;
+                last = Round(engine);
+                if (round == 0 || last.Worst < best.Worst) best = last;
             }
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"well_build_worst_frame: {best.Worst:0.###} ms ({best.Worst / best.Median:0.0}× the site's median frame of {best.Median:0.###} ms; {best.Pieces} pieces, the arrival frame {best.Arrival:0.###} ms)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"well_build_worst_frame: {best.Worst:0.###} ms ({best.Worst / best.Median:0.0}× the site's median frame of {best.Median:0.###} ms; {best.Pieces} pieces, {best.Frames} frames)"));
+        Console.WriteLine(string.Create(inv,
+            $"well_site_idle_worst_frame: {best.WorstIdle:0.###} ms ({best.WorstIdle / best.Median:0.0}× the median; the same site over as many frames with nothing building, the noise floor; the worst of the 5 s before: {best.WorstBefore:0.###} ms)"));
+        Console.WriteLine(string.Create(inv,
+            $"well_build_step_frame_mean: {best.StepSum / Math.Max(1, best.Steps):0.###} ms (a piece lands and the next starts; other build frames {best.OtherSum / Math.Max(1, best.Frames - best.Steps):0.###} ms)"));
+        Console.WriteLine(string.Create(inv,
+            $"well_build_arrival_frame: {best.Arrival:0.###} ms ({best.Arrival / best.Median:0.0}× the median; the frame the outline arrives in: the trigger's log line, tag, look-up and first piece)"));
+        Console.WriteLine(string.Create(inv,
             $"well_build_worst_frame_wall: {best.WorstWall:0.###} ms ({best.WorstWall / best.MedianWall:0.0}× the median wall-clock frame of {best.MedianWall:0.###} ms)"));
-        report.Figure("well_build_alloc_per_frame", (double)bytes / Math.Max(1, frames), "bytes/frame");
+        report.Figure("well_build_alloc_per_frame", (double)last.Bytes / Math.Max(1, last.Frames), "bytes/frame");
+        Console.WriteLine(string.Create(inv,
+            $"well_build_alloc_frames: {last.AllocFrames} of {last.Frames} (first frame {last.FirstBytes} bytes, last frame {last.LastBytes} bytes)"));
     }
 
     private struct Result
     {
-        public double Worst, Median, Arrival, WorstWall, MedianWall;
+        public double Worst, Median, Arrival, WorstWall, MedianWall, WorstBefore, WorstIdle, StepSum, OtherSum;
+        public long Steps;
         public int Pieces;
+        public long Frames, Bytes, AllocFrames, FirstBytes, LastBytes;
     }
 
-    private static Result Round(Engine engine, out long bytes, out long frames)
+    private static Result Round(Engine engine)
     {
         var pile = engine.Find("/SiteTasksWell/WellSite/Pile")!.GetComponent<WellConstruction>()!;
         var outline = engine.Find("/SiteTasksWell/WellOutline")!;
         var landing = engine.Find("/SiteTasksWell/WellLanding")!;
         engine.Advance(5);   // the briefing slides in, the cover lifts, the ads settle
+        // As many frames of the site standing idle, for the worst frame that noise alone gives.
+        double idle = 0;
+        for (int i = 0; i < IdleFrames; i++) idle = Math.Max(idle, TimedFrame(engine).Cpu);
 
         var cpu = new double[BeforeFrames];
         var wall = new double[BeforeFrames];
         for (int i = 0; i < BeforeFrames; i++) (cpu[i], wall[i]) = TimedFrame(engine);
         Array.Sort(cpu);
         Array.Sort(wall);
-        var r = new Result { Median = cpu[BeforeFrames / 2], MedianWall = wall[BeforeFrames / 2] };
+        var r = new Result { Median = cpu[BeforeFrames / 2], MedianWall = wall[BeforeFrames / 2], WorstBefore = cpu[BeforeFrames - 1], WorstIdle = idle };
 
         // Set down on the pad: the pile's trigger hears it on the next physics step.
         outline.Transform.Position = landing.Transform.Position;
-        while (pile.total == 0)
-        {
-            var (c, w) = TimedFrame(engine);
-            r.Arrival = Math.Max(r.Arrival, c);
-            r.Worst = Math.Max(r.Worst, c);
-            r.WorstWall = Math.Max(r.WorstWall, w);
-        }
+        while (pile.total == 0) r.Arrival = Math.Max(r.Arrival, TimedFrame(engine).Cpu);
         r.Pieces = pile.total;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        frames = 0;
-        bool dbg = Environment.GetEnvironmentVariable("WELLDBG") is not null;
-        int shown = 0;
+        // The build: from the frame after the arrival to the one the last piece lands in.
         while (pile.current < pile.total)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            int cur = pile.current;
+            int piece = pile.current;
             var (c, w) = TimedFrame(engine);
-            long b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (dbg && b1 > 0 && shown++ < 15) Console.WriteLine($"  frame {frames} piece {cur}->{pile.current} bytes {b1} cpu {c:0.000}");
+            if (pile.current != piece) { r.StepSum += c; r.Steps++; } else r.OtherSum += c;
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             r.Worst = Math.Max(r.Worst, c);
             r.WorstWall = Math.Max(r.WorstWall, w);
-            frames++;
+            if (b > 0) r.AllocFrames++;
+            if (r.Frames == 0) r.FirstBytes = b;
+            r.LastBytes = b;
+            r.Bytes += b;
+            r.Frames++;
         }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (dbg) Console.WriteLine($"  round: median {r.Median:0.000} arrival {r.Arrival:0.000} worst {r.Worst:0.000}");
         return r;
     }
 
