@@ -46,7 +46,7 @@ public sealed class WellBench : IBenchmark
         Console.WriteLine(string.Create(inv,
             $"well_build_step_frame_mean: {best.StepSum / Math.Max(1, best.Steps):0.###} ms (a piece lands and the next starts; other build frames {best.OtherSum / Math.Max(1, best.Frames - best.Steps):0.###} ms)"));
         Console.WriteLine(string.Create(inv,
-            $"well_build_arrival_frame: {best.Arrival:0.###} ms ({best.Arrival / best.Median:0.0}× the median; the frame the outline arrives in: the trigger's log line, tag, look-up and first piece)"));
+            $"well_build_arrival_frame: {best.Arrival:0.###} ms ({best.Arrival / best.Median:0.0}× the median; the frame the outline arrives in: the physics meeting it, the trigger's log line, look-up and first piece)"));
         Console.WriteLine(string.Create(inv,
             $"well_build_worst_frame_wall: {best.WorstWall:0.###} ms ({best.WorstWall / best.MedianWall:0.0}× the median wall-clock frame of {best.MedianWall:0.###} ms)"));
         report.Figure("well_build_alloc_per_frame", (double)last.Bytes / Math.Max(1, last.Frames), "bytes/frame");
