@@ -37,8 +37,8 @@ internal sealed unsafe class HelpOverlay
     public void Draw(Vector2 screen)
     {
         if (!Visible) return;
-        var font = _fonts.Get(null);
         float size = Math.Max(14f, screen.Y / 40f);
+        var font = _fonts.Get(null, size);
         float lh = size * 1.25f;
         float w = size * 30f, h = lh * _lines.Count + size * 2;
         float x = (screen.X - w) / 2, y = (screen.Y - h) / 2;
