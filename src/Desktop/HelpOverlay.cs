@@ -20,7 +20,7 @@ internal sealed unsafe class HelpOverlay
             foreach (var a in bindings.Axes) Add(a.Label, a.Describe());
         Add("");
         Add("Mouse drag: orbit the camera   Wheel: zoom");
-        Add("F11: fullscreen   F12: screenshot");
+        Add("F11: full screen   F3: frame times   F12: screenshot");
     }
 
     public bool Visible { get; set; }
