@@ -5,7 +5,7 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Tests.Flow;
 
 /// <summary>
-/// The HUD of every shipped level and of the gameplay screen at the window shapes players have:
+/// The HUD of every shipped level and of the gameplay screen (and the level selection's BACK) at the window shapes players have:
 /// each widget placed on the screen keeps the safe margin from the edge its anchor names, stays
 /// centred where it is anchored to the middle, and never crosses the margin anywhere.
 /// </summary>
@@ -40,7 +40,16 @@ public class HudLayoutTests
         Assert.Contains(widgets, w => w.Name == "btnBrief");
         Assert.Contains(widgets, w => w.Name == "Progress");
         Assert.Contains(widgets, w => w.Name == "Sticks");
+        var faults = Faults(widgets);
 
+        // The level selection's way back sits in its corner as well.
+        sim.Engine.Scenes.LoadSceneNow("MainMenu");
+        faults.AddRange(Faults(new List<SceneObject> { sim.Engine.Scenes.ActiveScene.Find("/MenuCanvas/LevelSelection/btnBack")! }));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static List<string> Faults(List<SceneObject> widgets)
+    {
         var faults = new List<string>();
         foreach (var size in Shapes)
         {
@@ -57,7 +66,7 @@ public class HudLayoutTests
                 Check(layout.anchorMin.Y, bottom, top, box.Y + box.Height / 2 - size.Y / 2, margin, where + " up", faults);
             }
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        return faults;
     }
 
     private static void Check(float anchor, float lowGap, float highGap, float offCentre, float margin, string where, List<string> faults)
