@@ -1,3 +1,4 @@
+using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Scenes;
@@ -5,9 +6,10 @@ using Groundwork.Platform.Scenes;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// Writes the joint sticks of the on-screen rig into the jointed machines every frame. Only a full
-/// deflection counts: an axis is truncated to -1, 0 or 1, so a joint stops as soon as its stick
-/// leaves the end. A machine the level leaves out is skipped.
+/// Writes the joint sticks of the on-screen rig into the jointed machines every frame. A deflection
+/// of half or more counts as a full command, whatever feeds the axis (keys, gamepad stick, on-screen
+/// stick), so a stick short of its end or on a diagonal still moves the joint. Only the machine under
+/// control obeys: an idle one gets 0 on every joint. A machine the level leaves out is skipped.
 /// </summary>
 public sealed class RelayManager : Component
 {
@@ -26,23 +28,31 @@ public sealed class RelayManager : Component
 
     protected override void Update()
     {
-        var input = Engine.Input;
         if (excavator is not null)
         {
-            excavator.StateBody = (int)input.GetAxis(ExcavatorBodyAxis);
-            excavator.StateLBow = (int)input.GetAxis(ExcavatorBoomAxis);
-            excavator.StateArm = (int)input.GetAxis(ExcavatorArmAxis);
-            excavator.StateHand = (int)input.GetAxis(ExcavatorBucketAxis);
+            bool on = Site.UnderControl(excavator.SceneObject);
+            excavator.StateBody = Command(ExcavatorBodyAxis, on);
+            excavator.StateLBow = Command(ExcavatorBoomAxis, on);
+            excavator.StateArm = Command(ExcavatorArmAxis, on);
+            excavator.StateHand = Command(ExcavatorBucketAxis, on);
         }
         if (Crane is not null)
         {
-            Crane.StateRotatPart = (int)input.GetAxis(CraneRotateAxis);
-            Crane.StateScroll = (int)input.GetAxis(CraneScrollAxis);
+            bool on = Site.UnderControl(Crane.SceneObject);
+            Crane.StateRotatPart = Command(CraneRotateAxis, on);
+            Crane.StateScroll = Command(CraneScrollAxis, on);
         }
         if (cavMine is not null)
         {
-            cavMine.StateLeftRight = (int)input.GetAxis(CaveLeftRightAxis);
-            cavMine.StateUpDown = (int)input.GetAxis(CaveUpDownAxis);
+            bool on = Site.UnderControl(cavMine.SceneObject);
+            cavMine.StateLeftRight = Command(CaveLeftRightAxis, on);
+            cavMine.StateUpDown = Command(CaveUpDownAxis, on);
         }
+    }
+
+    private int Command(string axis, bool underControl)
+    {
+        if (!underControl) return 0;
+        return JointStepper.Command(Engine.Input.GetAxis(axis));
     }
 }

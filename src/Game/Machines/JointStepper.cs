@@ -25,6 +25,15 @@ public static class JointStepper
         return true;
     }
 
+    /// <summary>A deflection of at least this much, either way, is a full joint command.</summary>
+    public const float FullDeflection = 0.5f;
+
+    /// <summary>
+    /// The joint command for an input axis value, whatever its source (keys, gamepad, on-screen stick):
+    /// half a deflection or more is full, so a stick short of its end or on a diagonal still turns the joint.
+    /// </summary>
+    public static int Command(float axis) => axis >= FullDeflection ? 1 : axis <= -FullDeflection ? -1 : 0;
+
     /// <summary>The signed angle of the joint about <paramref name="axis"/>, in (-180, 180].</summary>
     public static float SignedAngle(Transform joint, JointAxis axis) => Rotations.Signed(Component(joint.LocalEulerAngles, axis));
 

@@ -1,6 +1,7 @@
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
@@ -58,6 +59,13 @@ public static class Site
     /// <summary>The machine's driving switch; false without a vehicle controller.</summary>
     public static bool HasControl(SceneObject? machine) => machine?.GetComponent<VehicleController>() is { canControl: true };
 
+    /// <summary>
+    /// Whether the machine obeys the player's sticks: a machine that drives only while its driving
+    /// switch is on; one without a vehicle controller (a fixed crane) whenever it is in the level.
+    /// </summary>
+    public static bool UnderControl(SceneObject machine) =>
+        machine.GetComponent<VehicleController>() is not { } v || v.canControl;
+
     /// <summary>The machine's speed in km/h (0 without a vehicle controller).</summary>
     public static float Speed(SceneObject machine) => machine.GetComponent<VehicleController>()?.speed ?? 0f;
 
@@ -76,6 +84,13 @@ public static class Site
         var camera = engine.FindObjectOfType<FreeLookCamera>();
         if (camera is null) return;
         camera.target = target;
+    }
+
+    public static void FreeLookAngle(Engine engine, float degrees)
+    {
+        var camera = engine.FindObjectOfType<FreeLookCamera>();
+        if (camera is null) return;
+        camera.lookAngle = degrees;
     }
 
     public static void FreeLookClosestDistance(Engine engine, float distance)
@@ -97,6 +112,33 @@ public static class Site
     {
         if (obj is null || obj.IsDestroyed) return;
         obj.SetActive(active);
+    }
+
+    /// <summary>
+    /// A load a machine has taken rides with it: a body of its own stops being simulated (kinematic)
+    /// so it follows its carrier instead of falling off.
+    /// </summary>
+    public static void Carry(SceneObject load)
+    {
+        if (load.GetComponent<Body>() is { } body) body.isKinematic = true;
+    }
+
+    /// <summary>
+    /// A load set down behaves as one object: with a body and a solid collider it is simulated again
+    /// with all its colliders (solid and pushable); without a body nothing of it stays solid, so it is
+    /// out of the machines' way; a body left with no collider stays where it is set (kinematic).
+    /// </summary>
+    public static void SetDown(SceneObject load)
+    {
+        var colliders = load.GetComponents<Collider>();
+        bool solid = false;
+        foreach (var c in colliders)
+            if (!c.isTrigger && !c.IsDestroyed) solid = true;
+        var body = load.GetComponent<Body>();
+        bool pushable = body is not null && solid;
+        if (pushable) body!.isKinematic = false;
+        foreach (var c in colliders)
+            if (!c.isTrigger) c.Enabled = pushable;
     }
 
     /// <summary>Shows or hides child <paramref name="index"/> of a machine, if it has one.</summary>

@@ -41,6 +41,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
             gold = o;
             var box = o.GetComponent<BoxCollider>();
             if (box is not null) Destroy(box);
+            Site.Carry(o);
             PickGold(o.Transform);
         }
         else if (o.Name == PlaceName && picked)
@@ -73,7 +74,11 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
         movePoint.TweenLocalPosition(placePosition.LocalPosition, 1f).OnComplete(() =>
         {
             movePoint.TweenLocalPosition(initialPos.LocalPosition, 1f);
-            gold?.Transform.SetParent(null);
+            if (gold is not null)
+            {
+                gold.Transform.SetParent(null);
+                Site.SetDown(gold);
+            }
             gold = null;
             Site.Progress(Engine, Goal);
         });

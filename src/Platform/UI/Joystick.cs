@@ -5,8 +5,7 @@ namespace Groundwork.Platform.UI;
 
 /// <summary>
 /// An on-screen stick: dragging its knob from the centre feeds two named input axes. Pushed past
-/// <see cref="fullAt"/> of its travel an axis reads exactly ±1 (the machines' joints move only at
-/// full deflection); released, it springs back to 0.
+/// <see cref="fullAt"/> of its travel an axis reads exactly ±1; released, it springs back to 0.
 /// </summary>
 public sealed class Joystick : Component, IPointerHandler
 {

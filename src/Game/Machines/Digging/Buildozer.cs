@@ -94,10 +94,11 @@ public sealed class Buildozer : Component
     {
         if (!load) return;
         completeCount += 1;
+        bool driven = Site.HasControl(SceneObject);
         Site.SetControl(SceneObject, false);
         Turn(hand, handAngleMax, 2f)?.OnComplete(() =>
         {
-            Site.SetControl(SceneObject, true);
+            if (driven) Site.SetControl(SceneObject, true);
             load = false;
             switch (Site.Level)
             {

@@ -43,6 +43,7 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
                 if (mesh is not null) mesh.Enabled = false;
                 if (Transform.ChildCount > 0) other.Transform.Position = Transform.GetChild(0).Position;
                 other.Transform.SetParent(Transform);
+                Site.Carry(other);
                 Engine.FindObjectOfType<GarbagTruck>()?.LoadeFront(other);
             }
             if (level == 5)

@@ -129,14 +129,26 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
         int level = Site.Level;
         if (pickNow)
         {
-            if (o.CompareTag(Vocabulary.PickAble) && level != 8)
+            if (level == 8)
             {
-                if (pickObjectsParent is not null) o.Transform.SetParent(pickObjectsParent.Transform);
-                RemoveBody(o);
-                // The level-3 drop moves what the bucket took last into the truck.
-                if (level == 3) pickObject = o;
+                // Only the sand pile fills the bucket; a swing through any other zone leaves it empty.
+                if (IsSandPile(o))
+                {
+                    picked = true;
+                    Site.Show(sandInhand, true);
+                }
             }
-            picked = true;
+            else
+            {
+                if (o.CompareTag(Vocabulary.PickAble))
+                {
+                    if (pickObjectsParent is not null) o.Transform.SetParent(pickObjectsParent.Transform);
+                    RemoveBody(o);
+                    // The level-3 drop moves what the bucket took last into the truck.
+                    if (level == 3) pickObject = o;
+                }
+                picked = true;
+            }
         }
         if (o.Name == Vocabulary.Thrower && level == 5)
             levelObfinlaPos = o.Transform.ChildCount > 0 ? o.Transform.GetChild(0) : null;
@@ -151,9 +163,11 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
             throwNow = true;
             loadingPart = o;
         }
-        else if (o.CompareTag(Vocabulary.PickAble) && o.Name == Vocabulary.Sand)
+        else if (IsSandPile(o))
         {
-            Site.Show(sandInhand, true);
+            // In level 8 the bucket fills when raised in the pile, and shows sand only once it holds some.
+            if (Site.Level == 8 && pickNow) picked = true;
+            if (picked || Site.Level != 8) Site.Show(sandInhand, true);
         }
     }
 
@@ -266,6 +280,8 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
             }
         });
     }
+
+    private static bool IsSandPile(SceneObject o) => o.CompareTag(Vocabulary.PickAble) && o.Name == Vocabulary.Sand;
 
     private void RemoveBody(SceneObject o)
     {

@@ -3,8 +3,8 @@ using Groundwork.Platform.Scenes;
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>
-/// A crane's level controls: named input axes (on-screen hold buttons and sticks, keys), truncated
-/// toward zero as every joint command is, become the mobile cranes' joint commands each frame, and
+/// A crane's level controls: named input axes (on-screen hold buttons and sticks, keys), half a deflection or
+/// more counting as full as every joint command does, become the mobile cranes' joint commands each frame, and
 /// a rope axis presses the crane's own rope buttons (+1 raises the hook, -1 lowers it). It runs
 /// while its control panel is shown; hidden, it lets go of everything it holds.
 /// </summary>
@@ -27,8 +27,8 @@ public sealed class CraneAxes : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        int turn = (int)input.GetAxis(turnAxis);
-        int boom = (int)input.GetAxis(boomAxis);
+        int turn = JointStepper.Command(input.GetAxis(turnAxis));
+        int boom = JointStepper.Command(input.GetAxis(boomAxis));
         if (mobileCrane is not null)
         {
             mobileCrane.StateBody = turn;
@@ -38,10 +38,10 @@ public sealed class CraneAxes : Component
         {
             mobileTowerCrane.StateBody = turn;
             mobileTowerCrane.StateLBow = boom;
-            mobileTowerCrane.StateExtexShrink = (int)input.GetAxis(extendAxis);
+            mobileTowerCrane.StateExtexShrink = JointStepper.Command(input.GetAxis(extendAxis));
         }
         // Only a change presses or releases, so the on-screen rope buttons keep working alongside.
-        int rope = (int)input.GetAxis(ropeAxis);
+        int rope = JointStepper.Command(input.GetAxis(ropeAxis));
         if (rope != _rope) PressRope(rope);
     }
 

@@ -35,6 +35,9 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
     /// <summary>Turning command: -1, 0 or 1.</summary>
     public int StateBody;
 
+    /// <summary>Longest boom, as its local scale y; from the level data (without it the boom does not extend).</summary>
+    public float boomLongest = BoomShortest;
+
     /// <summary>Boom command: -1 retracts, 1 extends, 0 holds.</summary>
     public int StateLBow;
 
@@ -104,16 +107,16 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
         JointStepper.Step(body, StateBody, JointAxis.Y, TurnStep, minBody, maxBody, ref angle);
 
-        // A boom held fully retracted holds the rope too; extending has no stop.
+        // A boom held fully retracted holds the rope too; extending stops at the longest boom.
         if (StateLBow == -1)
         {
             if (yAxis <= BoomShortest) return;
             yAxis -= BoomStep;
             SetScaleY(cranRod, yAxis);
         }
-        else if (StateLBow == 1)
+        else if (StateLBow == 1 && yAxis < boomLongest)
         {
-            yAxis += BoomStep;
+            yAxis = MathF.Min(yAxis + BoomStep, boomLongest);
             SetScaleY(cranRod, yAxis);
         }
 

@@ -66,6 +66,7 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
                 {
                     myObject.Transform.SetParent(null);
                     myObject.Tag = Vocabulary.Untagged;
+                    Site.SetDown(myObject);
                     myObject = null;
                     placed = true;
                     picked = false;
@@ -91,6 +92,7 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
         Site.SetControl(SceneObject, false);
         myObject = load;
         load.Transform.SetParent(lifter.Transform);
+        Site.Carry(load);
         var box = load.GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         if (objectPos is null) return;
@@ -121,7 +123,11 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
         if (box is not null) box.Enabled = false;
         var slot = count < zone.Transform.ChildCount ? zone.Transform.GetChild(count) : zone.Transform;
         load.Transform.TweenRotation(slot.EulerAngles, 2f);
-        load.Transform.TweenPosition(slot.Position, 1f).OnComplete(SlotFilled);
+        load.Transform.TweenPosition(slot.Position, 1f).OnComplete(() =>
+        {
+            Site.SetDown(load);
+            SlotFilled();
+        });
         moveDown = true;
         moveUp = false;
         myObject = null;

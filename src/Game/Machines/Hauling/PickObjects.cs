@@ -4,9 +4,11 @@ using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Machines.Hauling;
 
-/// <summary>On a load: counts it in a collecting zone, or removes it in a kill zone.</summary>
+/// <summary>On a load: counts it in a collecting zone (once, however often it enters one), or removes it in a kill zone.</summary>
 public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
+    /// <summary>The load has been counted.</summary>
+    public bool counted;
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -15,10 +17,11 @@ public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnt
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name != Vocabulary.Collect) return;
+        if (other.SceneObject.Name != Vocabulary.Collect || counted) return;
         switch (Site.Level)
         {
             case 4:
+                counted = true;
                 SceneObject.Tag = Vocabulary.Untagged;
                 Site.Progress(Engine, 100);
                 var body = GetComponent<Body>();
@@ -27,6 +30,7 @@ public sealed class PickObjects : Component, ICollisionEnterHandler, ITriggerEnt
                 if (mesh is not null) mesh.Enabled = false;
                 break;
             case 8:
+                counted = true;
                 SceneObject.Tag = Vocabulary.Untagged;
                 Site.Progress(Engine, 50);
                 break;

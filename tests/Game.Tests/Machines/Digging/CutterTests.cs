@@ -63,7 +63,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void The_cave_cutter_turns_only_at_full_deflection_and_each_cutter_falls_off_the_site()
+    public void The_cave_cutter_turns_from_half_a_deflection_and_each_cutter_falls_off_the_site()
     {
         using var sim = new MachineSim(1);
         var relay = sim.Add<RelayManager>("Relay");
@@ -71,8 +71,8 @@ public class CutterTests
         cave.leftRightRotate = sim.Add("Turret", cave.SceneObject);
         cave.upDownPart = sim.Add("Boom", cave.leftRightRotate);
         (cave.leftRighMin, cave.leftRighMax, cave.upDownMin, cave.upDownMax) = (-45f, 45f, -10f, 10f);
-        sim.Engine.Input.Hold("CavLeftRigh", 0.7f);
-        sim.Engine.Input.Hold("CaveUpDown", 1f);
+        sim.Engine.Input.Hold("CavLeftRigh", 0.4f);
+        sim.Engine.Input.Hold("CaveUpDown", 0.6f);
         sim.FixedSteps(10);
         Assert.Equal(0f, JointStepper.SignedAngle(cave.leftRightRotate.Transform, JointAxis.Y), 3);
         Assert.InRange(JointStepper.SignedAngle(cave.upDownPart.Transform, JointAxis.X), 1.04f, 1.31f);

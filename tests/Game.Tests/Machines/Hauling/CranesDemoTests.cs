@@ -44,6 +44,24 @@ public sealed class CranesDemoTests : IDisposable
         return (hook, crate);
     }
 
+    [Theory]
+    [InlineData(7, 0.0)]     // the crate beneath the hook is caught on the way down
+    [InlineData(7, 2.26)]    // turned away from the crates: the hook goes all the way down
+    public void The_hook_camera_stays_above_the_ground_looking_at_the_hook(int level, double turnSeconds)
+    {
+        var engine = Yard(level);
+        if (turnSeconds > 0) Hold(engine, "SCranRotateHor", -1, turnSeconds);
+        var hook = Get(engine, "/Yard/TowerCrane/Hook").Transform;
+        var camera = Get(engine, "/MainCamera").Transform;
+        for (int i = 0; i < 8; i++)
+        {
+            Hold(engine, "CraneRope", -1, 0.75);
+            Assert.True(camera.Position.Y > 1f, $"the camera is at {camera.Position} with the hook at {hook.Position}");
+            var toHook = Vector3.Normalize(hook.Position - camera.Position);
+            Assert.True(Vector3.Dot(camera.Forward, toHook) > MathF.Cos(20f * MathF.PI / 180f), "the hook is out of the camera's view");
+        }
+    }
+
     [Fact]
     public void In_level_seven_a_crate_is_carried_to_the_marker_and_set_down_on_it()
     {

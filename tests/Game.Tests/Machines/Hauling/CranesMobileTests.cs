@@ -11,14 +11,25 @@ namespace Groundwork.Game.Tests.Machines.Hauling;
 public class CranesMobileTests
 {
     [Fact]
-    public void The_boom_extends_without_limit()
+    public void The_boom_extends_up_to_its_longest_and_no_further()
     {
         using var sim = new CranesSim();
         var crane = sim.MobileCrane();
+        crane.boomLongest = 2.25f;
         crane.StateLBow = 1;
+        sim.FixedSteps(20);
+        Assert.Equal(MobileCran.BoomShortest + 20 * 0.05f, crane.yAxis, 3);   // 0.05 a step on the way out
         sim.FixedSteps(1000);
-        Assert.Equal(MobileCran.BoomShortest + 1000 * 0.05f, crane.yAxis, 1);
-        Assert.Equal(crane.yAxis, crane.cranRod.Transform.LocalScale.Y);
+        Assert.Equal(2.25f, crane.yAxis, 4);
+        Assert.Equal(2.25f, crane.cranRod.Transform.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void The_shipped_mobile_crane_has_a_longest_boom()
+    {
+        var loader = new Groundwork.Platform.Content.ContentLoader(World.ShippedContent, new[] { typeof(MobileCran).Assembly }, Groundwork.Game.Vocabulary.Tags);
+        var crane = loader.GetTemplate("machines/mobile-crane").Build().GetComponent<MobileCran>()!;
+        Assert.Equal(2.25f, crane.boomLongest);
     }
 
     [Theory]

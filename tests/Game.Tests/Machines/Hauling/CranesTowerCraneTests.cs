@@ -152,11 +152,12 @@ public class CranesTowerCraneTests
     }
 
     [Theory]
-    [InlineData(0.99f, 0f, 10f)]
-    [InlineData(-0.99f, 0f, 10f)]
+    [InlineData(0.3f, 0f, 10f)]
+    [InlineData(-0.3f, 0f, 10f)]
+    [InlineData(0.99f, 4f, 11f)]
     [InlineData(1f, 4f, 11f)]
     [InlineData(-1f, -4f, 9f)]
-    public void Only_a_fully_deflected_stick_moves_the_crane_through_the_relay(float axis, float turned, float trolleyZ)
+    public void Half_a_deflection_or_more_moves_the_crane_through_the_relay(float axis, float turned, float trolleyZ)
     {
         using var sim = new CranesSim();
         var crane = sim.TowerCrane();

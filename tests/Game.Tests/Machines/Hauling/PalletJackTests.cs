@@ -182,7 +182,7 @@ public class PalletJackTests
     [Theory]
     // level, reports after entering a collecting zone twice, tag after, mesh collider on, body kept
     [InlineData(4, 1, "Untagged", false, false)]
-    [InlineData(8, 2, "Untagged", true, true)]
+    [InlineData(8, 1, "Untagged", true, true)]   // a load counts once, however often it enters
     [InlineData(5, 0, "PickAble", true, true)]
     public void Collecting_zones(int level, int reports, string tag, bool meshOn, bool bodyKept)
     {

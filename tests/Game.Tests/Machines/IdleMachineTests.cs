@@ -1,0 +1,266 @@
+using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Digging;
+using Groundwork.Game.Machines.Hauling;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Tests.Machines;
+
+/// <summary>
+/// After each hand-over only the machine under control obeys: with the driving and every joint axis
+/// held, the idle machines neither move nor turn a joint. One row per hand-over; a row builds its
+/// scene (a small one in code, or a shipped level through <see cref="LevelFile"/>), makes the
+/// hand-over as the level does and names the idle machines. To add a level, add a row to
+/// <see cref="Rows"/>.
+/// </summary>
+public class IdleMachineTests
+{
+    /// <summary>A scene after its hand-over, and the machines that must now stay still.</summary>
+    public sealed record HandedOver(World World, SceneObject[] Idle);
+
+    private static readonly Dictionary<string, Func<HandedOver>> Rows = new()
+    {
+        ["level 2: bulldozer to the parked truck, the counter lifting the blade"] = Level2,
+        ["level 3: excavator to the truck beside it"] = Level3,
+        ["level 4: dump truck to the bulldozer"] = Level4,
+        ["level 2 file: the truck driven after the bulldozer tipped, an arch's report lifting the blade"] = Level2File,
+        ["level 3 file: the truck driven after the four drops, the excavator and the mobile crane idle"] = Level3File,
+        ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
+        ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
+        ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+    };
+
+    public static TheoryData<string> Names => new(Rows.Keys);
+
+    /// <summary>Every axis a player can hold: driving, the relay's joints, the crane panels.</summary>
+    private static readonly string[] Axes =
+    {
+        VehicleController.ThrottleAxis, VehicleController.SteerAxis,
+        "ExcvatorHor", "ExcvatorVer", "ArmHandVer", "ArmHandHor", "SCranRotateHor", "SCranRotateVer", "CavLeftRigh", "CaveUpDown",
+        "CraneTurn", "CraneBoom", "CraneExtend",
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_idle_machines_stay_still_while_every_axis_is_held(string row)
+    {
+        var (world, idle) = Rows[row]();
+        using var _ = world;
+        world.Advance(1);   // parked machines settle on the ground
+        var before = idle.Select(Pose).ToArray();
+        foreach (var axis in Axes) world.Engine.Input.Hold(axis, 1);
+        world.Advance(2);
+        foreach (var axis in Axes) world.Engine.Input.Hold(axis, -1);
+        world.Advance(2);
+        for (int i = 0; i < idle.Length; i++)
+        {
+            Assert.False(Site.HasControl(idle[i]), idle[i].Name + " has the driving switch on");
+            var after = Pose(idle[i]);
+            Assert.True(Vector3.Distance(before[i].Position, after.Position) < 0.05f, $"{idle[i].Name} moved from {before[i].Position} to {after.Position}");
+            for (int j = 0; j < after.Joints.Length; j++)
+                Assert.True(MathF.Abs(Quaternion.Dot(before[i].Joints[j].Rotation, after.Joints[j].Rotation)) > 0.99999f
+                            && Vector3.Distance(before[i].Joints[j].Local, after.Joints[j].Local) < 1e-3f,
+                    $"{idle[i].Name}: {after.Joints[j].Path} moved");
+        }
+    }
+
+    private sealed record Joint(string Path, Quaternion Rotation, Vector3 Local);
+    private sealed record MachinePose(Vector3 Position, Joint[] Joints);
+
+    private static MachinePose Pose(SceneObject machine)
+    {
+        var joints = new List<Joint>();
+        void Walk(Transform t)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var c = t.GetChild(i);
+                joints.Add(new Joint(c.SceneObject.Path, c.LocalRotation, c.LocalPosition));
+                Walk(c);
+            }
+        }
+        Walk(machine.Transform);
+        return new MachinePose(machine.Transform.Position, joints.ToArray());
+    }
+
+    // --- small scenes that make the hand-overs of the levels ---
+
+    /// <summary>A machine that really drives: a dynamic body on the ground with a vehicle controller.</summary>
+    private static SceneObject Driving(MachineSim sim, string name, Vector3 at, bool driven)
+    {
+        var o = sim.Add(name, m =>
+        {
+            m.Transform.Position = at;
+            m.AddComponent<Body>().mass = 2000;
+            var box = m.AddComponent<BoxCollider>();
+            (box.size, box.center) = (new Vector3(2, 1, 3), new Vector3(0, 0.8f, 0));
+            m.AddComponent<VehicleController>().canControl = driven;
+        });
+        sim.Add("Driver", o, active: driven);
+        return o;
+    }
+
+    private static MachineSim Ground(int level)
+    {
+        var sim = new MachineSim(level);
+        sim.At("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        return sim;
+    }
+
+    private static ExcavatorControl Excavator(MachineSim sim, SceneObject root)
+    {
+        var ex = root.AddComponent<ExcavatorControl>();
+        ex.body = sim.Add("Upper", root, new Vector3(0, 1.2f, 0)).Transform;
+        ex.lBow = sim.Add("Boom", ex.body.SceneObject, new Vector3(0, 1, 1)).Transform;
+        ex.arm = sim.Add("Arm", ex.lBow.SceneObject, new Vector3(0, 0, 4)).Transform;
+        ex.hand = sim.Add("Bucket", ex.arm.SceneObject, new Vector3(0, 0, 3)).Transform;
+        (ex.minBody, ex.maxBody, ex.minLBow, ex.maxLBow, ex.minArm, ex.maxArm, ex.minHand, ex.maxHand) = (-175, 175, -55, 25, -30, 80, -80, 40);
+        sim.Add<RelayManager>("Relay").excavator = ex;
+        return ex;
+    }
+
+    private static HandedOver Level2()
+    {
+        var sim = Ground(2);
+        var dozerRoot = Driving(sim, "Bulldozer", new Vector3(0, 0.3f, 0), driven: true);
+        var dozer = dozerRoot.AddComponent<Buildozer>();
+        dozer.front = sim.Add("LiftArms", dozerRoot, new Vector3(0, 1, 2));
+        dozer.hand = sim.Add("Blade", dozer.front);
+        sim.Add("BladeEdge", dozer.hand);
+        sim.Add("BladeTeeth", dozer.hand);
+        dozer.handAngleMax = 30f;
+        dozer.thrower = sim.At("TruckBed", new Vector3(10, 2, 0));
+        var truck = Driving(sim, "DumpTruck", new Vector3(10, 0.3f, 0), driven: false);
+        dozer.loader = truck;
+        sim.Frames(2);
+        // The blade is full and tipped into the parked truck; the truck takes over.
+        dozer.LoadFront();
+        sim.Advance(2.2);
+        dozer.UnloadFront();
+        sim.Advance(4.5);
+        Assert.True(World.Driven(truck));
+        // Each arch the truck sets down reaches the counter's goal, which lifts the blade again.
+        dozer.LoadFront();
+        sim.Advance(4.6);
+        return new HandedOver(sim, new[] { dozerRoot });
+    }
+
+    private static HandedOver Level3()
+    {
+        var sim = Ground(3);
+        var root = Driving(sim, "Excavator", new Vector3(0, 0.3f, 0), driven: true);
+        var ex = Excavator(sim, root);
+        var truck = Driving(sim, "DumpTruck", new Vector3(6, 0.3f, 0), driven: false);
+        truck.GetComponent<Body>()!.isKinematic = true;
+        truck.AddComponent<Loader>();
+        ex.loader = truck;
+        sim.Frames(2);
+        ex.StartSequence(ex.SwitchToLoader());
+        sim.Advance(2.2);
+        Assert.True(World.Driven(truck));
+        return new HandedOver(sim, new[] { root });
+    }
+
+    private static HandedOver Level4()
+    {
+        var sim = Ground(4);
+        var truck = Driving(sim, "DumpTruck", new Vector3(0, 0.3f, 0), driven: true);
+        var loader = truck.AddComponent<Loader>();
+        var dozer = Driving(sim, "Bulldozer", new Vector3(8, 0.3f, 0), driven: false);
+        loader.buildozer = dozer;
+        sim.Frames(2);
+        loader.StartSequence(loader.SwitchToBuildozer());
+        sim.Advance(2.7);
+        Assert.True(World.Driven(dozer));
+        return new HandedOver(sim, new[] { truck });
+    }
+
+    // --- the shipped levels' own files, handed over through their own machines ---
+
+    private static HandedOver Level2File()
+    {
+        var world = LevelFile(2);
+        var dozerRoot = world.Engine.Find("/Level02/Bulldozer")!;
+        var truck = world.Engine.Find("/Level02/DumpTruck")!;
+        var dozer = dozerRoot.GetComponent<Buildozer>()!;
+        Assert.True(World.Driven(dozerRoot));
+        // The ninth raw material lifts the blade; tipped into the truck, the truck takes over.
+        dozer.LoadFront();
+        world.Advance(4.6);
+        dozer.UnloadFront();
+        world.Advance(4.5);
+        Assert.True(World.Driven(truck));
+        // An arch set on its mark reports to the counter, whose completion lifts the parked blade.
+        Site.Progress(world.Engine, 100);
+        world.Advance(6.6);
+        Assert.True(dozer.load);
+        return new HandedOver(world, new[] { dozerRoot });
+    }
+
+    private static HandedOver Level3File()
+    {
+        var world = LevelFile(3);
+        var excavator = world.Engine.Find("/Level03/Excavator")!;
+        var truck = world.Engine.Find("/Level03/DumpTruck")!;
+        Assert.True(World.Driven(excavator));
+        // The fourth drop into the truck hands it over.
+        var ex = excavator.GetComponent<ExcavatorControl>()!;
+        ex.StartSequence(ex.SwitchToLoader());
+        world.Advance(2.2);
+        Assert.True(World.Driven(truck));
+        return new HandedOver(world, new[] { excavator, world.Engine.Find("/Level03/MobileCrane")! });
+    }
+
+    private static HandedOver Level4File()
+    {
+        var world = LevelFile(4);
+        var garbage = world.Engine.Find("/Level04/GarbageTruck")!;
+        var truck = world.Engine.Find("/Level04/DumpTruck")!;
+        var dozer = world.Engine.Find("/Level04/Bulldozer")!;
+        Assert.True(World.Driven(garbage));
+        // After the fourth heap the player takes the dump truck; at the store it hands over to the bulldozer.
+        truck.GetComponent<MachineSwitch>()!.TakeControl();
+        world.Advance(0.5);
+        Assert.True(World.Driven(truck));
+        var loader = truck.GetComponent<Loader>()!;
+        loader.StartSequence(loader.SwitchToBuildozer());
+        world.Advance(2.7);
+        Assert.True(World.Driven(dozer));
+        return new HandedOver(world, new[] { garbage, truck });
+    }
+
+    /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
+    internal static World LevelFile(int level)
+    {
+        var world = new World(withDataDir: true);
+        Preferences.Instance.Level = level;
+        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        world.Engine.Scenes.LoadSceneNow("GamePlay");
+        world.Advance(0.5);
+        Assert.Empty(world.Engine.Errors);
+        return world;
+    }
+
+    /// <summary>Level 8's own file, played up to its loading phase (half the slabs out): the choice panel is up.</summary>
+    internal static World Level8LoadingPhase()
+    {
+        var world = LevelFile(8);
+        SiteContext.Of(world.Engine).ProgressBar!.Level8Settings();   // half the slabs are out
+        world.Advance(0.5);
+        return world;
+    }
+
+    private static HandedOver Level8File(string? choose)
+    {
+        var world = Level8LoadingPhase();
+        var excavator = world.Engine.Find("/Level08/Phase2/Excavator")!;
+        var bulldozer = world.Engine.Find("/Level08/Phase2/Bulldozer")!;
+        Assert.True(world.Engine.Find("/Level08/Phase2/ChoiceCanvas")!.ActiveInHierarchy);
+        if (choose is null) return new HandedOver(world, new[] { excavator, bulldozer });
+        world.Engine.Find("/Level08/Phase2/" + choose)!.GetComponent<MachineSwitch>()!.TakeControl();
+        return new HandedOver(world, new[] { choose == "Bulldozer" ? excavator : bulldozer, world.Engine.Find("/Level08/ForkLift")! });
+    }
+}
