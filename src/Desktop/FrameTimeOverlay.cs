@@ -21,7 +21,10 @@ internal sealed unsafe class FrameTimeOverlay
     private readonly char[] _chars = new char[96];
     private readonly int[] _codePoints = new int[96];
     private int _length;
-    private int _sinceWrite = int.MaxValue;
+    private int _sinceWrite = WriteEvery;
+
+    /// <summary>Frames between rewrites of the line; the first frame shown writes it.</summary>
+    private const int WriteEvery = 15;
 
     public FrameTimeOverlay(FontCache fonts, FrameStats stats)
     {
@@ -31,14 +34,21 @@ internal sealed unsafe class FrameTimeOverlay
 
     public bool Visible { get; set; }
 
+    /// <summary>The line as it is drawn now.</summary>
+    internal string Text => new(_chars, 0, _length);
+
+    /// <summary>A frame shown: the line is rewritten on the first and then every <see cref="WriteEvery"/>th.</summary>
+    internal void Update()
+    {
+        if (++_sinceWrite < WriteEvery) return;
+        _sinceWrite = 0;
+        Write();
+    }
+
     public void Draw(Vector2 screen)
     {
         if (!Visible) return;
-        if (++_sinceWrite >= 15)
-        {
-            _sinceWrite = 0;
-            Write();
-        }
+        Update();
         float size = MathF.Max(14f, screen.Y / 45f);
         var font = _fonts.Get(null, size);
         float w = 0;

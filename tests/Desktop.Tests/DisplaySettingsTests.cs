@@ -4,6 +4,7 @@ using Groundwork.Platform.Storage;
 
 namespace Groundwork.Desktop.Tests;
 
+/// <summary>The display keys of the settings file, the command line's window, and the font band a size is drawn from.</summary>
 public class DisplaySettingsTests
 {
     private static SettingsStore Store(params (string Key, int Value)[] values)
@@ -52,5 +53,24 @@ public class DisplaySettingsTests
             }
             else Assert.Equal(FontCache.Bands[^1], band);
         }
+    }
+}
+
+public class FrameTimeOverlayTests
+{
+    [Fact]
+    public void The_overlay_line_shows_the_latest_frame_and_the_recent_mean_and_worst_from_the_first_frame_shown()
+    {
+        var stats = new Groundwork.Platform.Diagnostics.FrameStats();
+        foreach (var ms in new[] { 2.0, 8.0, 5.0 }) stats.Add(ms / 1000);
+        var overlay = new FrameTimeOverlay(new FontCache(World.ShippedContent), stats);
+        overlay.Update();
+        Assert.Equal("Frame 5.00 ms   mean 5.00   worst 8.00 ms", overlay.Text);
+        // Rewritten a quarter of a second later, not every frame.
+        stats.Add(0.020);
+        overlay.Update();
+        Assert.Equal("Frame 5.00 ms   mean 5.00   worst 8.00 ms", overlay.Text);
+        for (int i = 0; i < 14; i++) overlay.Update();
+        Assert.Equal("Frame 20.00 ms   mean 8.75   worst 20.00 ms", overlay.Text);
     }
 }
