@@ -78,6 +78,7 @@ public sealed unsafe class RenderBench : IBenchmark
             report.Figure("render_level08_frame", level, "ms/frame");
             report.Figure("render_level08_fps", 1000.0 / level, "fps");
             Console.WriteLine($"  (level 8 as the game runs it: simulation, scene and UI; {levelCalls})");
+            Levels(report, contentDir);
         }
         finally
         {
@@ -104,6 +105,85 @@ public sealed unsafe class RenderBench : IBenchmark
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The window sizes and shadow settings every built level is measured at.</summary>
+    private static readonly (string Suffix, int Width, int Height, string Shadows)[] LevelSetups =
+    {
+        ("1080", 1920, 1080, "high"),
+        ("1080_no_shadows", 1920, 1080, "off"),
+        ("720_low", 1280, 720, "low"),
+    };
+
+    /// <summary>
+    /// Every built level as played, at each of <see cref="LevelSetups"/>: frames per second of the
+    /// best round and the 99th percentile frame time of that round. The 1080 rows need a screen of
+    /// at least 1920×1080 (xvfb-run -s "-screen 0 1920x1080x24").
+    /// </summary>
+    private static void Levels(BenchReport report, string contentDir)
+    {
+        foreach (int n in LevelBench.BuiltLevels(contentDir))
+        foreach (var (suffix, w, h, shadows) in LevelSetups)
+        {
+            Raylib.SetWindowSize(w, h);
+            for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            {
+                Console.Error.WriteLine($"render: the window is {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, not {w}×{h}; run under a screen of at least 1920×1080");
+                continue;
+            }
+            var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var engine = LevelBench.StartLevel(contentDir, data, n, e => ShadowSetting(e, shadows));
+                ShadowSetting(engine, shadows);
+                var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+                engine.AddSystem(renderer);
+                for (int i = 0; i < Warmup; i++) engine.Frame();
+                var (mean, p99) = MeanAndP99(() => engine.Frame());
+                var name = $"render_level{n:00}_{suffix}";
+                report.Figure(name + "_fps", 1000.0 / mean, "fps");
+                report.Figure(name + "_p99", p99, "ms/frame");
+                Console.WriteLine($"  (level {n} at {w}×{h}, shadows {shadows}: {mean:0.##} ms/frame mean, {renderer.DrawCalls} draws, {renderer.Triangles} triangles)");
+                renderer.Dispose();
+            }
+            finally
+            {
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            }
+        }
+        Raylib.SetWindowSize(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight);
+    }
+
+    /// <summary>Sets the shadows as the player's setting would: "off", "low" or "high".</summary>
+    private static void ShadowSetting(Engine engine, string shadows)
+    {
+        foreach (var sky in engine.FindObjectsOfType<Sky>()) sky.shadows = shadows != "off";
+    }
+
+    /// <summary>Mean frame time of the best of the rounds, and the 99th percentile frame time of that round, ms.</summary>
+    private static (double Mean, double P99) MeanAndP99(Action frame)
+    {
+        var times = new double[Frames];
+        double bestMean = double.MaxValue, bestP99 = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long last = start;
+            for (int i = 0; i < Frames; i++)
+            {
+                frame();
+                long now = Stopwatch.GetTimestamp();
+                times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                last = now;
+            }
+            double mean = (last - start) * 1000.0 / Stopwatch.Frequency / Frames;
+            if (mean >= bestMean) continue;
+            bestMean = mean;
+            Array.Sort(times);
+            bestP99 = times[(int)Math.Ceiling(Frames * 0.99) - 1];
+        }
+        return (bestMean, bestP99);
     }
 
     private static double EmptyFrame() => BestMsPerFrame(() =>
