@@ -10,7 +10,7 @@ namespace Groundwork.Desktop.Rendering;
 internal sealed unsafe class LitProgram : IDisposable
 {
     public Shader Shader;
-    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength;
+    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength, _tileMetres;
 
     public LitProgram(bool shadows)
     {
@@ -27,6 +27,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _tileMetres = Raylib.GetShaderLocation(Shader, "tileMetres");
         _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
         _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         // The material's second map is bound to texture unit 1 and its sampler set by raylib.
@@ -49,8 +50,9 @@ internal sealed unsafe class LitProgram : IDisposable
         if (_shadowStrength >= 0) Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
     }
 
-    public void SetLook(Vector2 offset, Vector2 tiling, float emission)
+    public void SetLook(Vector2 offset, Vector2 tiling, float emission, float tileMetres)
     {
+        Raylib.SetShaderValue(Shader, _tileMetres, tileMetres, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);

@@ -16,6 +16,7 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float tileMetres;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragWorld;
@@ -27,7 +28,16 @@ internal static class LitShader
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = sign(dot(m[0], cross(m[1], m[2]))) * (cof * vertexNormal);
-            fragUv = vertexTexCoord * uvScale + uvOffset;
+            vec2 uv = vertexTexCoord;
+            if (tileMetres > 0.0)
+            {
+                // Box projection in the shape's own metres: the face's two long axes pick the texture's.
+                vec3 local = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
+                vec3 an = abs(vertexNormal);
+                uv = (an.x >= an.y && an.x >= an.z ? local.zy : an.y >= an.z ? local.xz : local.xy) / tileMetres;
+                uv.y = -uv.y;
+            }
+            fragUv = uv * uvScale + uvOffset;
             gl_Position = mvp * world;
         }
         """;

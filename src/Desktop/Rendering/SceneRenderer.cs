@@ -238,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = UnitOf(shape, out size);
         return m is null
             ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f, shadowed)
-            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed);
+            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed, m.tileMetres);
     }
 
     /// <summary>
@@ -259,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return key with { A = 1, B = 1 };
             case MeshKind.Cylinder:
             case MeshKind.Cone:
+            case MeshKind.Heap:
                 size = new Vector3(key.A, key.B, key.A);
                 return key with { A = 1, B = 1 };
             case MeshKind.Sphere:
@@ -322,7 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var program = key.Shadowed ? _lit : _plain;
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = key.Shadowed ? _shadows!.Texture : default;
-        program.SetLook(key.Offset, key.Tiling, key.Emission);
+        program.SetLook(key.Offset, key.Tiling, key.Emission, key.TileMetres);
         fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;

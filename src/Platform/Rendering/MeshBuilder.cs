@@ -14,7 +14,8 @@ public static class MeshBuilder
         MeshKind.Capsule => Capsule(key.A * 0.5f, Math.Max(0f, key.B - key.A), key.Segments),
         MeshKind.Plane => Plane(key.A, key.B),
         MeshKind.Wedge => Wedge(new Vector3(key.A, key.B, key.C)),
-        _ => throw new ArgumentException("the mesh names no shape (box, cylinder, cone, sphere, capsule, plane or wedge)"),
+        MeshKind.Heap => Heap(key.A * 0.5f, key.B, key.Segments),
+        _ => throw new ArgumentException("the mesh names no shape (box, cylinder, cone, sphere, capsule, plane, wedge or heap)"),
     };
 
     public static MeshData Build(MeshShape shape) => Build(shape.Key);
@@ -135,6 +136,47 @@ public static class MeshBuilder
         }
         Cap(g, radius, y0, -Vector3.UnitY, segments);
         if (!cone) Cap(g, radius, y1, Vector3.UnitY, segments);
+        return g.Done();
+    }
+
+    /// <summary>
+    /// A mound: height falls from a rounded top to a flat foot, and the rim wanders a little so it
+    /// reads as tipped material rather than a turned shape. Texture V runs from the top down.
+    /// </summary>
+    private static MeshData Heap(float radius, float height, int segments)
+    {
+        var g = new Geometry();
+        const int rings = 8;
+        float y0 = -height / 2;
+        int cols = segments + 1;
+        for (int r = 0; r <= rings; r++)
+        {
+            float s = (float)r / rings;          // 0 at the top, 1 at the foot
+            float f = MathF.Pow(1f - s * s, 1.3f); // height share
+            // Slope of the profile for the normal: d(height)/d(radius).
+            float ds = 1e-3f, s2 = MathF.Min(1f, s + ds);
+            float slope = (MathF.Pow(1f - s2 * s2, 1.3f) - f) * height / MathF.Max((s2 - s) * radius, 1e-6f);
+            for (int i = 0; i < cols; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                float wobble = 1f + (ViewFrustum.HeapBulge - 1f) * 0.6f * MathF.Sin(3f * a) + (ViewFrustum.HeapBulge - 1f) * 0.4f * MathF.Sin(5f * a + 1f);
+                float rr = radius * s * wobble;
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var n = r == 0 ? Vector3.UnitY : Vector3.Normalize(dir * -slope + Vector3.UnitY);
+                g.Vertex(dir * rr + new Vector3(0, y0 + f * height, 0), n, new Vector2((float)i / segments * 3f, s * 2f));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+        {
+            int a0 = r * cols, b0 = (r + 1) * cols;
+            for (int i = 0; i < segments; i++) g.Quad(a0 + i, a0 + i + 1, b0 + i + 1, b0 + i);
+        }
+        // The flat foot, following the wandering rim.
+        int centre = g.Vertex(new Vector3(0, y0, 0), -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int foot = rings * cols;
+        int first = g.P.Count;
+        for (int i = 0; i < cols; i++) g.Vertex(g.P[foot + i], -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i < segments; i++) g.Triangle(centre, first + i, first + i + 1);
         return g.Done();
     }
 

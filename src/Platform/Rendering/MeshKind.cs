@@ -10,4 +10,5 @@ public enum MeshKind
     Capsule,
     Plane,
     Wedge,
+    Heap,
 }

@@ -46,6 +46,9 @@ public sealed class ViewFrustum
         radius = BoundingRadius(key) * scale;
     }
 
+    /// <summary>How far a heap's uneven rim reaches past its nominal radius.</summary>
+    public const float HeapBulge = 1.1f;
+
     /// <summary>A radius around the origin that holds the whole shape.</summary>
     public static float BoundingRadius(MeshKey k) => k.Kind switch
     {
@@ -53,6 +56,7 @@ public sealed class ViewFrustum
         MeshKind.Plane or MeshKind.Cylinder or MeshKind.Cone => 0.5f * new Vector2(k.A, k.B).Length(),
         MeshKind.Sphere => 0.5f * k.A,
         MeshKind.Capsule => 0.5f * MathF.Max(k.A, k.B),
+        MeshKind.Heap => 0.5f * new Vector2(k.A * HeapBulge, k.B).Length(),
         _ => 0f,
     };
 }

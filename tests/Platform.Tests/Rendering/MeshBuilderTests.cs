@@ -24,6 +24,32 @@ public class MeshBuilderTests
         var (min, max) = mesh.Bounds();
         Assert.True(Vector3.Distance(max - min, size) < 0.06f, $"{name}: {max - min}");
         Assert.True(Vector3.Distance((max + min) / 2, Vector3.Zero) < 0.03f, $"{name} is centred");
+        AssertClockwiseFromOutside(name, mesh);
+    }
+
+    [Fact]
+    public void A_heap_stands_on_a_flat_foot_with_a_rounded_top_and_an_uneven_rim()
+    {
+        var mesh = MeshBuilder.Build(MeshShape.Heap(5f, 2.2f));
+        var (min, max) = mesh.Bounds();
+        Assert.Equal(-1.1f, min.Y, 3);
+        Assert.Equal(1.1f, max.Y, 3);
+        float rimMin = float.MaxValue, rimMax = 0f;
+        foreach (var p in mesh.Positions)
+        {
+            float r = new Vector2(p.X, p.Z).Length();
+            Assert.True(r <= 2.5f * ViewFrustum.HeapBulge + 1e-3f, $"rim at {r} leaves the bounding radius");
+            if (MathF.Abs(p.Y - min.Y) < 1e-4f && r > 0.1f) { rimMin = MathF.Min(rimMin, r); rimMax = MathF.Max(rimMax, r); }
+            // Half way out the mound is still more than half its height: a heap, not a cone.
+            if (r is > 1.2f and < 1.3f) Assert.True(p.Y > 0f, $"at {r} m out the heap is only {p.Y + 1.1f} m high");
+        }
+        Assert.True(rimMax - rimMin > 0.1f, "the rim is a perfect circle");
+        Assert.True(MathF.Abs(ViewFrustum.BoundingRadius(MeshShape.Heap(5f, 2.2f).Key) - 0.5f * new Vector2(5.5f, 2.2f).Length()) < 1e-4f);
+        AssertClockwiseFromOutside("heap", mesh);
+    }
+
+    private static void AssertClockwiseFromOutside(string name, MeshData mesh)
+    {
         Assert.True(mesh.TriangleCount > 0);
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
