@@ -9,20 +9,21 @@ using RlMaterial = Raylib_cs.Material;
 namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, particles
-/// as small cubes, then transparent renderers back to front. The engine's left-handed frame becomes
+/// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, then the
+/// transparent pass: transparent renderers back to front, then particles as soft sprites. The engine's left-handed frame becomes
 /// GL's right-handed one here, by flipping Z once in every matrix.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly MeshKey ParticleCube = new MeshShape { box = Vector3.One }.Key;
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly BatchSet<BatchKey> _opaque = new();
     private readonly BatchSet<MeshKey> _casters = new();
-    private readonly Batch<BatchKey> _particles = new();
+    private readonly ParticleSprites _sprites = new();
+    private Vector3 _particleLight, _fogColor;
+    private Vector2 _fogRange;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private readonly LitProgram _lit = new(shadows: true);
@@ -124,8 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = opaque[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
-        DrawParticles(queue);
-        DrawTransparent();
+        DrawTransparent(queue, glCam);
 
         Raylib.EndMode3D();
     }
@@ -175,6 +175,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
         var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
         var sunDir = Vector3.Normalize(Flip(dir));
+        _particleLight = amb + sunCol * 0.55f;
+        _fogColor = fogCol;
+        _fogRange = fog;
         _lit.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
         _plain.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
     }
@@ -271,9 +274,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// What is seen through: transparent renderers farthest first, then the particles, all depth
+    /// tested against the opaque scene and writing no depth.
+    /// </summary>
+    private void DrawTransparent(RenderQueue queue, Camera3D glCam)
     {
-        if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
@@ -283,36 +289,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             DrawBatch(key, _one, 1);
         }
+        DrawCalls += _sprites.Draw(queue.Particles, glCam, _particleLight, _fogColor, _fogRange);
+        Triangles += _sprites.Count * 2;
         Rlgl.EnableDepthMask();
-    }
-
-    private void DrawParticles(RenderQueue queue)
-    {
-        var sources = queue.Particles;
-        for (int s = 0; s < sources.Count; s++)
-        {
-            var src = sources[s];
-            int n = src.ParticleCount;
-            if (n == 0) continue;
-            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f, _shadowsOn);
-            var batch = _particles;
-            // Runs of one colour share a draw.
-            PColor runColor = default;
-            batch.Count = 0;
-            for (int i = 0; i < n; i++)
-            {
-                src.GetParticle(i, out var pos, out var size, out var color);
-                if (batch.Count > 0 && color != runColor)
-                {
-                    DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
-                    batch.Count = 0;
-                }
-                runColor = color;
-                batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos) * FlipZ));
-            }
-            if (batch.Count > 0) DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
-            batch.Count = 0;
-        }
     }
 
     private void DrawBatch(in BatchKey key, Matrix4x4[] matrices, int count)
@@ -343,6 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadows.Dispose();
         }
         _meshes.Dispose();
+        _sprites.Dispose();
         _material.Shader = default;
         _lit.Dispose();
         _plain.Dispose();
