@@ -62,6 +62,12 @@ public sealed unsafe class RenderBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
+            // RENDER_LEVELS_ONLY=1 skips straight to the built levels.
+            if (Environment.GetEnvironmentVariable("RENDER_LEVELS_ONLY") == "1")
+            {
+                Levels(report, contentDir);
+                return;
+            }
             // The floor every frame pays here: clearing and presenting the window, with nothing drawn.
             report.Figure("render_empty_frame", EmptyFrame(), "ms/frame");
             foreach (int target in new[] { 300, 1000 })
@@ -113,12 +119,16 @@ public sealed unsafe class RenderBench : IBenchmark
         ("1080", 1920, 1080, "high"),
         ("1080_no_shadows", 1920, 1080, "off"),
         ("720_low", 1280, 720, "low"),
+        // For the cost of high shadows over none at 1280×720.
+        ("720", 1280, 720, "high"),
+        ("720_no_shadows", 1280, 720, "off"),
     };
 
     /// <summary>
     /// Every built level as played, at each of <see cref="LevelSetups"/>: frames per second of the
-    /// best round and the 99th percentile frame time of that round. The 1080 rows need a screen of
-    /// at least 1920×1080 (xvfb-run -s "-screen 0 1920x1080x24").
+    /// best round and the 99th percentile frame time of that round, with the shadow quality stored as
+    /// the player's setting stores it. The 1080 rows need a screen of at least 1920×1080
+    /// (xvfb-run -s "-screen 0 1920x1080x24").
     /// </summary>
     private static void Levels(BenchReport report, string contentDir)
     {
@@ -136,11 +146,16 @@ public sealed unsafe class RenderBench : IBenchmark
             try
             {
                 using var engine = LevelBench.StartLevel(contentDir, data, n, e => ShadowSetting(e, shadows));
-                ShadowSetting(engine, shadows);
-                var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+                // RENDER_SHOTS=DIR keeps a screenshot of each level and setting there, to look at.
+                var shots = Environment.GetEnvironmentVariable("RENDER_SHOTS");
+                string? shot = string.IsNullOrEmpty(shots) ? null : Path.Combine(shots, $"level{n:00}_{suffix}.png");
+                // Taken in a frame after the measured ones, so saving it slows none of them.
+                double shotAt = engine.Clock.UnscaledTimeExact + (Warmup + Rounds * Frames + 2) / 60.0;
+                var renderer = new WindowRenderer(engine, contentDir, null, shot, shotAt, null);
                 engine.AddSystem(renderer);
                 for (int i = 0; i < Warmup; i++) engine.Frame();
                 var (mean, p99) = MeanAndP99(() => engine.Frame());
+                for (int i = 0; i < 10 && shot is not null && !renderer.ScreenshotDone; i++) engine.Frame();
                 var name = $"render_level{n:00}_{suffix}";
                 report.Figure(name + "_fps", 1000.0 / mean, "fps");
                 report.Figure(name + "_p99", p99, "ms/frame");
@@ -155,11 +170,9 @@ public sealed unsafe class RenderBench : IBenchmark
         Raylib.SetWindowSize(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight);
     }
 
-    /// <summary>Sets the shadows as the player's setting would: "off", "low" or "high".</summary>
-    private static void ShadowSetting(Engine engine, string shadows)
-    {
-        foreach (var sky in engine.FindObjectsOfType<Sky>()) sky.shadows = shadows != "off";
-    }
+    /// <summary>Stores the shadows as the player's setting does: "off", "low" or "high".</summary>
+    private static void ShadowSetting(Engine engine, string shadows) =>
+        ShadowSettings.Write(engine.Settings, shadows switch { "off" => ShadowQuality.Off, "low" => ShadowQuality.Low, _ => ShadowQuality.High });
 
     /// <summary>Mean frame time of the best of the rounds, and the 99th percentile frame time of that round, ms.</summary>
     private static (double Mean, double P99) MeanAndP99(Action frame)

@@ -30,29 +30,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _plain = new(shadows: false);
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
-    private readonly ShadowMap? _shadows;
+    private readonly bool _shadowsAllowed;
+    private ShadowMap? _lowMap, _highMap;
+    private bool _lowFailed, _highFailed;
+    private ShadowMap? _shadows;
     private bool _shadowsOn;
     private float _shadowStrength;
+    private readonly Vector3[] _slice = new Vector3[8];
+
+    /// <summary>Map size and reach (metres from the camera that receive shadows) of each quality.</summary>
+    private const int LowMapSize = 1024, HighMapSize = 2048;
+    private const float LowReach = 32f, HighReach = 42f;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
-        if (shadows)
+        _shadowsAllowed = shadows;
+        if (shadows) _depthMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>The player's shadow setting; a scene's sky may still turn shadows off.</summary>
+    public ShadowQuality Quality { get; set; } = ShadowQuality.High;
+
+    /// <summary>The map for a quality, made on first use; null where this GL cannot make one.</summary>
+    private ShadowMap? MapFor(ShadowQuality q)
+    {
+        ref var map = ref q == ShadowQuality.High ? ref _highMap : ref _lowMap;
+        ref bool failed = ref q == ShadowQuality.High ? ref _highFailed : ref _lowFailed;
+        if (map is not null || failed) return map;
+        var made = new ShadowMap(q == ShadowQuality.High ? HighMapSize : LowMapSize);
+        if (made.Ready) map = made;
+        else
         {
-            _shadows = new ShadowMap();
-            if (!_shadows.Ready)
-            {
-                _shadows.Dispose();
-                _shadows = null;
-            }
-            else
-            {
-                _depthMaterial = Raylib.LoadMaterialDefault();
-                _depthMaterial.Shader = _shadows.Shader;
-            }
+            made.Dispose();
+            failed = true;
         }
+        return map;
     }
 
     public int DrawCalls { get; private set; }
@@ -110,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetUniforms(queue, glCam.Position);
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
-        bool shadows = AimShadows(queue, camPos, camRot);
+        bool shadows = AimShadows(queue, camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         _shadowsOn = shadows;
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
@@ -130,20 +145,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Aims the sun's depth map over the ground in front of the camera; false when no shadows are drawn.</summary>
-    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot)
+    /// <summary>
+    /// Fits the sun's depth map to the part of the view that can receive shadows: the camera's
+    /// frustum from its near plane out to the quality's reach, cut to the band from just below the
+    /// ground to the height of the tallest machines. False when no shadows are drawn.
+    /// </summary>
+    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, float fov, float near, float far, float aspect)
     {
-        float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
-        _shadowStrength = strength;
-        if (strength <= 0f || _shadows is null) return false;
+        var quality = !_shadowsAllowed || queue.Sky is { shadows: false } ? ShadowQuality.Off : Quality;
+        _shadowStrength = quality == ShadowQuality.Off ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
+        _shadows = _shadowStrength > 0f ? MapFor(quality) : null;
+        if (_shadows is null) return false;
+        _depthMaterial.Shader = _shadows.Shader;
+        _shadowReach = MathF.Min(quality == ShadowQuality.High ? HighReach : LowReach, far);
+
+        const float bandLow = -1f, bandHigh = 14f;
+        float tanY = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f), tanX = tanY * aspect;
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
-        fwd.Y = 0;
-        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
-        var focus = new Vector3(camPos.X, 0, camPos.Z) + fwd * ShadowReach * 0.6f;
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        int n = 0;
+        for (int cy = -1; cy <= 1; cy += 2)
+            for (int cx = -1; cx <= 1; cx += 2)
+            {
+                // A corner ray, as distance along the view axis; cut where it leaves the band.
+                var ray = fwd + right * (cx * tanX) + up * (cy * tanY);
+                float t0 = near, t1 = _shadowReach;
+                if (ray.Y > 1e-5f) t1 = MathF.Min(t1, (bandHigh - camPos.Y) / ray.Y);
+                else if (ray.Y < -1e-5f) t1 = MathF.Min(t1, (bandLow - camPos.Y) / ray.Y);
+                t1 = MathF.Max(t1, t0);
+                _slice[n++] = Flip(camPos + ray * t0);
+                _slice[n++] = Flip(camPos + ray * t1);
+            }
         var sun = queue.Sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : queue.Sun.Transform.Forward;
-        _shadows.View.Aim(Flip(focus), Flip(sun), ShadowReach);
+        _shadows.View.Fit(_slice, Flip(sun), _shadows.Size);
         return true;
     }
+
+    private float _shadowReach = HighReach;
 
     /// <summary>Draws the casters' depth from the sun, one instanced draw per mesh.</summary>
     private void DrawShadows()
@@ -159,11 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += mesh.TriangleCount * b.Count;
         }
         _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength);
+        _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength, _shadows.Size, 2f * _shadows.View.Extent / _shadows.Size, _shadowReach);
     }
-
-    /// <summary>Half the width of the shadowed square, metres.</summary>
-    private const float ShadowReach = 45f;
 
     private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
     {
@@ -200,8 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool seen = _frustum.TouchesSphere(centre, radius);
             // Only what lies in the sun's box can be shaded, so only that is drawn with the shadow code.
             bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
-            // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
-            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane;
+            // What lies out of view may still throw its shadow into it; a flat plane, and anything whose
+            // top is at ground level (the ground itself, roads, markings), has nothing above it to shade.
+            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane && centre.Y + TopOf(world, shape, radius) > GroundLevel;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)
@@ -219,6 +256,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.End();
         _casters.End();
         SortFarthestFirst();
+    }
+
+    /// <summary>Height above which a shape may shade something the camera sees, metres.</summary>
+    private const float GroundLevel = 0.05f;
+
+    /// <summary>How far the shape reaches above its centre in the world: exact for boxes, the bounding radius otherwise.</summary>
+    private static float TopOf(in Matrix4x4 world, MeshKey shape, float radius)
+    {
+        if (shape.Kind is not (MeshKind.Box or MeshKind.Wedge)) return radius;
+        // Half of each edge, times how much of it the placement turns upwards.
+        return 0.5f * (MathF.Abs(world.M12) * shape.A + MathF.Abs(world.M22) * shape.B + MathF.Abs(world.M32) * shape.C);
     }
 
     private void SortFarthestFirst()
@@ -316,11 +364,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_shadows is not null)
-        {
-            _depthMaterial.Shader = default;
-            _shadows.Dispose();
-        }
+        if (_shadowsAllowed) _depthMaterial.Shader = default;
+        _lowMap?.Dispose();
+        _highMap?.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
         _material.Shader = default;
