@@ -36,7 +36,8 @@ internal static class LitShader
                 // Box projection in the shape's own metres: the face's two long axes pick the texture's.
                 vec3 local = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
                 vec3 an = abs(vertexNormal);
-                uv = (an.x >= an.y && an.x >= an.z ? local.zy : an.y >= an.z ? local.xz : local.xy) / tileMetres;
+                // Half a tile on, so a tile's edge (a joint in the pattern) runs clear of a small shape's middle.
+                uv = (an.x >= an.y && an.x >= an.z ? local.zy : an.y >= an.z ? local.xz : local.xy) / tileMetres + 0.5;
                 uv.y = -uv.y;
             }
             fragUv = uv * uvScale + uvOffset;

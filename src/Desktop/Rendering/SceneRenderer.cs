@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BatchSet<BatchKey> _opaque = new();
     private readonly BatchSet<MeshKey> _casters = new();
     private readonly ParticleSprites _sprites = new();
+    private readonly SkyDome _sky = new();
+    private Vector3 _sunDirGl, _sunColor;
     private Vector3 _particleLight, _fogColor;
     private Vector2 _fogRange;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
@@ -102,8 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var sky = queue.Sky;
-        var skyColor = sky?.color ?? new PColor(0.55f, 0.72f, 0.9f);
-        Raylib.ClearBackground(ToRl(skyColor));
+        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
 
         Vector3 camPos;
         Quaternion camRot;
@@ -134,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
+        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
         var opaque = _opaque.Active;
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -208,9 +210,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunCol = sun is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(sun.color) * sun.intensity;
         var amb = sun is null ? new Vector3(0.38f, 0.4f, 0.45f) : Rgb(sun.ambient);
         var sky = queue.Sky;
-        var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
-        var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
+        var fogCol = Rgb(sky?.fogColor ?? Sky.Default.fogColor);
+        var fog = new Vector2(sky?.fogStart ?? Sky.Default.fogStart, sky?.fogEnd ?? Sky.Default.fogEnd);
         var sunDir = Vector3.Normalize(Flip(dir));
+        _sunDirGl = sunDir;
+        _sunColor = sunCol;
         _particleLight = amb + sunCol * 0.55f;
         _fogColor = fogCol;
         _fogRange = fog;
@@ -369,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _highMap?.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
+        _sky.Dispose();
         _material.Shader = default;
         _lit.Dispose();
         _plain.Dispose();
