@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Map size and reach (metres from the camera that receive shadows) of each quality.</summary>
     private const int LowMapSize = 1024, HighMapSize = 2048;
-    private const float LowReach = 32f, HighReach = 42f;
+    private const float LowReach = 22f, HighReach = 28f;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
@@ -268,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How far the shape reaches above its centre in the world: exact for boxes, the bounding radius otherwise.</summary>
     private static float TopOf(in Matrix4x4 world, MeshKey shape, float radius)
     {
-        if (shape.Kind is not (MeshKind.Box or MeshKind.Wedge)) return radius;
+        if (shape.Kind is not (MeshKind.Box or MeshKind.Wedge or MeshKind.BevelBox)) return radius;
         // Half of each edge, times how much of it the placement turns upwards.
         return 0.5f * (MathF.Abs(world.M12) * shape.A + MathF.Abs(world.M22) * shape.B + MathF.Abs(world.M32) * shape.C);
     }

@@ -11,4 +11,5 @@ public enum MeshKind
     Plane,
     Wedge,
     Heap,
+    BevelBox,
 }

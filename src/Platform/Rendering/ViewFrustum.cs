@@ -52,7 +52,7 @@ public sealed class ViewFrustum
     /// <summary>A radius around the origin that holds the whole shape.</summary>
     public static float BoundingRadius(MeshKey k) => k.Kind switch
     {
-        MeshKind.Box or MeshKind.Wedge => 0.5f * new Vector3(k.A, k.B, k.C).Length(),
+        MeshKind.Box or MeshKind.Wedge or MeshKind.BevelBox => 0.5f * new Vector3(k.A, k.B, k.C).Length(),
         MeshKind.Plane or MeshKind.Cylinder or MeshKind.Cone => 0.5f * new Vector2(k.A, k.B).Length(),
         MeshKind.Sphere => 0.5f * k.A,
         MeshKind.Capsule => 0.5f * MathF.Max(k.A, k.B),

@@ -14,6 +14,8 @@ public class MeshBuilderTests
         { "capsule", MeshShape.Capsule(1f, 3f), new Vector3(1f, 3f, 1f) },
         { "plane", MeshShape.Plane(6f, 4f), new Vector3(6f, 0f, 4f) },
         { "wedge", MeshShape.Wedge(3f, 1.5f, 4f), new Vector3(3f, 1.5f, 4f) },
+        { "bevelled box", MeshShape.BevelBox(2.4f, 1.8f, 2f, 0.12f), new Vector3(2.4f, 1.8f, 2f) },
+        { "bevelled box, bevel past half an edge", MeshShape.BevelBox(0.2f, 1f, 1f, 0.5f), new Vector3(0.2f, 1f, 1f) },
     };
 
     [Theory]
@@ -46,6 +48,22 @@ public class MeshBuilderTests
         Assert.True(rimMax - rimMin > 0.1f, "the rim is a perfect circle");
         Assert.True(MathF.Abs(ViewFrustum.BoundingRadius(MeshShape.Heap(5f, 2.2f).Key) - 0.5f * new Vector2(5.5f, 2.2f).Length()) < 1e-4f);
         AssertClockwiseFromOutside("heap", mesh);
+    }
+
+    [Fact]
+    public void A_bevelled_box_cuts_its_corners_and_keeps_its_faces_flat()
+    {
+        var mesh = MeshBuilder.Build(MeshShape.BevelBox(2f, 1f, 1f, 0.1f));
+        // No vertex sits at a sharp corner; the corner triangles stand back by the bevel on each axis.
+        foreach (var p in mesh.Positions)
+        {
+            int atFace = (MathF.Abs(MathF.Abs(p.X) - 1f) < 1e-4f ? 1 : 0) + (MathF.Abs(MathF.Abs(p.Y) - 0.5f) < 1e-4f ? 1 : 0) + (MathF.Abs(MathF.Abs(p.Z) - 0.5f) < 1e-4f ? 1 : 0);
+            Assert.Equal(1, atFace);
+        }
+        // 6 faces and 12 edge strips of two triangles, 8 corner triangles.
+        Assert.Equal(6 * 2 + 12 * 2 + 8, mesh.TriangleCount);
+        Assert.Equal(26, mesh.Normals.Distinct().Count());
+        Assert.NotEqual(MeshShape.BevelBox(2f, 1f, 1f, 0.1f).Key, MeshShape.BevelBox(2f, 1f, 1f, 0.2f).Key);
     }
 
     private static void AssertClockwiseFromOutside(string name, MeshData mesh)
