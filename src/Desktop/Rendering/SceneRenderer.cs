@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Map size and reach (metres from the camera that receive shadows) of each quality.</summary>
     private const int LowMapSize = 1024, HighMapSize = 2048;
-    private const float LowReach = 22f, HighReach = 28f;
+    private const float LowReach = 22f, HighReach = 28f, MaxReach = 120f;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
@@ -159,11 +159,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows = _shadowStrength > 0f ? MapFor(quality) : null;
         if (_shadows is null) return false;
         _depthMaterial.Shader = _shadows.Shader;
-        _shadowReach = MathF.Min(quality == ShadowQuality.High ? HighReach : LowReach, far);
-
         const float bandLow = -1f, bandHigh = 14f;
         float tanY = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f), tanX = tanY * aspect;
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        // The reach runs past where the middle of the view meets the ground, so a camera standing
+        // back from its subject (an orbiting menu camera) still sees the subject's shadow.
+        float reach = quality == ShadowQuality.High ? HighReach : LowReach;
+        float toGround = fwd.Y < -0.05f && camPos.Y > 0f ? camPos.Y / -fwd.Y : 0f;
+        _shadowReach = MathF.Min(MathF.Min(MathF.Max(reach, toGround + reach * 0.5f), MaxReach), far);
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         int n = 0;
