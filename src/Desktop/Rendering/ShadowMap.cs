@@ -25,10 +25,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main()
         {
             // Slope-scaled bias: a face seen edge-on from the sun is pushed back by how fast its depth
-            // changes across a texel, so it cannot shade itself in stripes.
+            // changes across a texel, so it cannot shade itself in stripes; capped, so the grazing rim
+            // of a small round shape is not pushed out of the map altogether.
             float z = gl_FragCoord.z;
             float slope = max(abs(dFdx(z)), abs(dFdy(z)));
-            gl_FragDepth = min(z + slope * 1.5 + 0.00001, 1.0);
+            gl_FragDepth = min(z + min(slope * 1.5, 0.0004) + 0.00001, 1.0);
             finalColor = vec4(1.0);
         }
         """;
