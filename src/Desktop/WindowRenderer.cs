@@ -70,6 +70,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _queue.Collect(_engine);
         _textures.Sweep();
+        _scene.Quality = ShadowSettings.Read(_engine.Settings, (int)screen.Y);
         Raylib.BeginDrawing();
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
