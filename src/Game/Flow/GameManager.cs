@@ -73,6 +73,7 @@ public sealed class GameManager : Component
         isCompleted = true;
         Log(LevelCompleteLine);
         if (isOver) return;
+        SiteSounds.Play(Engine, SiteSound.Complete);
         results?.Complete(Preferences.Instance.Level);
         StartSequence(ShowLevelComplete());
     }
@@ -96,6 +97,7 @@ public sealed class GameManager : Component
         isOver = true;
         Log(GameOverLine);
         if (isCompleted) return;
+        SiteSounds.Play(Engine, SiteSound.GameOver);
         StartSequence(ShowGameOver());
     }
 
@@ -118,7 +120,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The button click; a one-shot, so a button that loads a scene is heard through the load.</summary>
-    public void PlaySound() => srcBtnClick?.PlayOneShot(btnClickClip);
+    public void PlaySound() => SoundSettings.PlayEffect(srcBtnClick, btnClickClip);
 
     public void btn_Next()
     {

@@ -38,7 +38,7 @@ public sealed class MainMenuUI : Component
         if (srcBtnClick is null) return;
         srcBtnClick.clip = BtnClickClip;
         // A one-shot: the click of a button that loads a scene sounds on through the load.
-        srcBtnClick.PlayOneShot(BtnClickClip);
+        SoundSettings.PlayEffect(srcBtnClick, BtnClickClip);
     }
 
     public void btn_Play()

@@ -6,7 +6,7 @@ namespace Groundwork.Game.Tests.Flow;
 
 /// <summary>
 /// What the flow's buttons and the briefing play, on the null audio backend of the shipped scenes:
-/// one clip per press, heard while sound is on, nothing heard once the player has switched it off.
+/// one clip per press while sound is on, nothing played once the player has switched it off.
 /// </summary>
 public class FlowSoundTests
 {
@@ -32,7 +32,7 @@ public class FlowSoundTests
         { "GamePlay", "/Screen/pnLevelComplete/btnMainMenu", "click" },
         { "GamePlay", "/Screen/pnGameOver/btnReplay", "click" },
         { "GamePlay", "/Screen/pnGameOver/btnMainMenu", "click" },
-        { "GamePlay", "/Credits/FinalScreen/btnContinue", "click" },
+        { "GamePlay", "/Credits/FinalScreen/btnContinue", "click,complete" },   // it completes the last level
         { "GamePlay", "/Level08/Briefing/btnBrief", "slide" },           // the briefing slides in
         { "GamePlay", "/Level08/Briefing/Panel/Slide/btnOk", "slide" },  // and out
     };
@@ -60,14 +60,13 @@ public class FlowSoundTests
         {
             var (audio, before) = Open(sim, scene, soundOn: true);
             Press(sim, button);
-            Assert.Equal(new[] { clip }, Heard(audio, before).Select(p => p.Clip));
+            Assert.Equal(clip.Split(','), Heard(audio, before).Select(p => p.Clip));
         }
         using (var sim = new World(withDataDir: true))
         {
             var (audio, before) = Open(sim, scene, soundOn: false);
             Press(sim, button);
-            Assert.NotEmpty(audio.Plays.Skip(before));   // the press still asks for its clip
-            Assert.Empty(Heard(audio, before));
+            Assert.Empty(audio.Plays.Skip(before));   // with sound off a press plays nothing at all
         }
     }
 
@@ -77,7 +76,7 @@ public class FlowSoundTests
         using (var sim = new World(withDataDir: true))
         {
             var (audio, _) = Open(sim, "GamePlay", soundOn: true);
-            Assert.Equal(new[] { "slide" }, Heard(audio, 0).Select(p => p.Clip));
+            Assert.Equal(new[] { "slide" }, Heard(audio, 0).Where(p => p.OneShot).Select(p => p.Clip));
         }
         using (var first = new World(withDataDir: true))
         {
@@ -102,8 +101,7 @@ public class FlowSoundTests
         using (var sim = new World(withDataDir: true))
         {
             var (audio, _) = Open(sim, "GamePlay", soundOn: false);
-            Assert.Single(audio.Plays, p => p.Clip == "slide");
-            Assert.Empty(Heard(audio, 0));
+            Assert.DoesNotContain(audio.Plays, p => p.Clip == "slide");
         }
     }
 }
