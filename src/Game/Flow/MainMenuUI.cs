@@ -105,6 +105,9 @@ public sealed class MainMenuUI : Component
         Preferences.Instance.Sound = 1;
     }
 
+    /// <summary>Shows the sound button of the stored switch (after the settings screen changed it).</summary>
+    public void ShowSound() => ApplySound(Preferences.Instance.Sound != 0);
+
     private void ApplySound(bool on)
     {
         AudioListener.pause = !on;
