@@ -13,6 +13,8 @@ public class FlowSoundTests
     public static TheoryData<string, string, string> Presses => new()
     {
         { "MainMenu", "/MenuCanvas/MainMenu/btnPlay", "click" },
+        { "MainMenu", "/MenuCanvas/MainMenu/btnSettings", "click" },
+        { "GamePlay", "/Screen/pnPause/btnSettings", "click" },
         { "MainMenu", "/MenuCanvas/MainMenu/btnExit", "click" },
         { "MainMenu", "/MenuCanvas/ExitPanel/btnExitNo", "click" },
         { "MainMenu", "/MenuCanvas/ExitPanel/btnExitYes", "click" },
@@ -67,6 +69,37 @@ public class FlowSoundTests
             var (audio, before) = Open(sim, scene, soundOn: false);
             Press(sim, button);
             Assert.Empty(audio.Plays.Skip(before));   // with sound off a press plays nothing at all
+        }
+    }
+
+    // The settings screen's buttons, pressed once the screen is open (from the menu, or the pause panel).
+    public static TheoryData<string, string> SettingsPresses => new()
+    {
+        { "MainMenu", "/MenuCanvas/Settings/btnMasterDown" },
+        { "MainMenu", "/MenuCanvas/Settings/btnEffectsUp" },
+        { "MainMenu", "/MenuCanvas/Settings/btnMusicDown" },
+        { "MainMenu", "/MenuCanvas/Settings/driveW" },
+        { "MainMenu", "/MenuCanvas/Settings/mixerX" },
+        { "MainMenu", "/MenuCanvas/Settings/btnSticks" },
+        { "MainMenu", "/MenuCanvas/Settings/btnBack" },
+        { "GamePlay", "/Screen/Settings/joints1J" },
+        { "GamePlay", "/Screen/Settings/btnBack" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPresses))]
+    public void Each_settings_button_clicks_once_and_nothing_is_played_with_sound_off(string scene, string button)
+    {
+        var opener = scene == "MainMenu" ? "/MenuCanvas/MainMenu/btnSettings" : "/Screen/pnPause/btnSettings";
+        foreach (bool on in new[] { true, false })
+        {
+            using var sim = new World(withDataDir: true);
+            var (audio, _) = Open(sim, scene, soundOn: on);
+            Press(sim, opener);
+            int before = audio.Plays.Count;
+            Press(sim, button);
+            if (on) Assert.Equal(new[] { "click" }, Heard(audio, before).Select(p => p.Clip));
+            else Assert.Empty(audio.Plays.Skip(before));
         }
     }
 
