@@ -22,6 +22,7 @@ public sealed class SettingsScreen : Component
     public Text? musicText;
     public Text? soundText;
     public Text? stickText;
+    public Text? fullScreenText;
     public Text? statusText;
     /// <summary>The key buttons, named row then default key ("driveW"); each shows its key on its Label.</summary>
     public SceneObject[] keys = Array.Empty<SceneObject>();
@@ -86,6 +87,17 @@ public sealed class SettingsScreen : Component
         AudioListener.pause = !on;
         Preferences.Instance.Sound = on ? 1 : 0;
         if (on) Click();
+        Refresh();
+    }
+
+    /// <summary>Full screen and back: stored under the display's key and carried out by the window.</summary>
+    public void ToggleFullScreen()
+    {
+        Click();
+        bool on = Engine.Settings.GetInt(FullScreenRequest.Key, 0) != 1;
+        Engine.Settings.SetInt(FullScreenRequest.Key, on ? 1 : 0);
+        Engine.Settings.Flush();
+        Engine.SetSingle(new FullScreenRequest(on));
         Refresh();
     }
 
@@ -156,6 +168,7 @@ public sealed class SettingsScreen : Component
         if (effectsText is not null) effectsText.text = Percent(s.Effects);
         if (musicText is not null) musicText.text = Percent(s.Music);
         if (soundText is not null) soundText.text = Preferences.Instance.Sound != 0 ? "ON" : "OFF";
+        if (fullScreenText is not null) fullScreenText.text = Engine.Settings.GetInt(FullScreenRequest.Key, 0) == 1 ? "ON" : "OFF";
         var b = ControlBindings.Of(Engine);
         if (stickText is not null) stickText.text = b is { SticksSwapped: true } ? "Drive: right stick" : "Drive: left stick";
         foreach (var k in keys)

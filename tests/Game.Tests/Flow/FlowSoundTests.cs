@@ -81,6 +81,7 @@ public class FlowSoundTests
         { "MainMenu", "/MenuCanvas/Settings/driveW" },
         { "MainMenu", "/MenuCanvas/Settings/mixerX" },
         { "MainMenu", "/MenuCanvas/Settings/btnSticks" },
+        { "MainMenu", "/MenuCanvas/Settings/btnFullScreen" },
         { "MainMenu", "/MenuCanvas/Settings/btnBack" },
         { "GamePlay", "/Screen/Settings/joints1J" },
         { "GamePlay", "/Screen/Settings/btnBack" },
