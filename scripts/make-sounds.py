@@ -10,6 +10,8 @@ bytes every run (seeded noise).
 - handover.wav: a 0.3 s two-tone chime (660 Hz then 880 Hz), control passes to the next machine.
 - complete.wav: a 0.9 s rising fanfare (C, E, G, high C), level complete.
 - gameover.wav: a 0.9 s falling three-note phrase, game over.
+- music.wav: an 8 s loop for the menu (a soft four-chord pad with a plucked line), 11.025 kHz
+  8-bit to stay small.
 """
 import math
 import os
@@ -97,7 +99,29 @@ def tones(notes, each, decay):
     return out
 
 
+def music():
+    rate, out = 11025, bytearray()
+    chords = [[220.0, 261.63, 329.63], [174.61, 220.0, 261.63], [196.0, 246.94, 293.66], [164.81, 207.65, 246.94]]
+    line = [440.0, 523.25, 659.25, 523.25, 349.23, 440.0, 523.25, 440.0, 392.0, 493.88, 587.33, 493.88, 329.63, 415.3, 493.88, 415.3]
+    n = rate * 8
+    for i in range(n):
+        t = i / rate
+        chord = chords[int(t // 2) % 4]
+        pad = sum(math.sin(2 * math.pi * f * t) for f in chord) / 3
+        note_t = t % 0.5
+        pluck = math.sin(2 * math.pi * line[int(t // 0.5) % 16] * t) * math.exp(-note_t * 6)
+        edge = min(1.0, t / 0.05, (8 - t) / 0.05)              # no click where the loop joins
+        v = (0.35 * pad + 0.3 * pluck) * edge
+        out.append(int(128 + max(-1.0, min(1.0, v)) * 100))
+    with wave.open(os.path.join(HERE, "music.wav"), "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(1)
+        w.setframerate(rate)
+        w.writeframes(bytes(out))
+
+
 write("slide.wav", slide())
+music()
 write("limit.wav", limit())
 write("break.wav", crunch())
 write("drop.wav", thud())

@@ -105,6 +105,28 @@ public class FlowSoundTests
     }
 
     [Fact]
+    public void The_menu_music_loops_at_master_times_music_and_stops_at_0_or_with_sound_off()
+    {
+        using var sim = new World(withDataDir: true);
+        SoundSettings.Of(sim.Engine).SetMaster(50);
+        SoundSettings.Of(sim.Engine).SetMusic(80);
+        var (audio, _) = Open(sim, "MainMenu", soundOn: true);
+        var music = sim.Engine.Scenes.ActiveScene.Find("/Menu")!.GetComponents<AudioSource>().Single(s => s.clip?.Name == "music");
+        Assert.Equal((0.4f, 1f), audio.Tuning(music));
+        SoundSettings.Of(sim.Engine).SetMusic(20);
+        sim.Frames(1);
+        Assert.Equal(0.1f, audio.Tuning(music)!.Value.Volume, 3);
+        SoundSettings.Of(sim.Engine).SetMusic(0);
+        sim.Frames(1);
+        Assert.Null(audio.Tuning(music));
+        SoundSettings.Of(sim.Engine).SetMusic(100);
+        Press(sim, "/MenuCanvas/MainMenu/btnSoundOff");
+        sim.Frames(1);
+        Assert.Null(audio.Tuning(music));
+        Assert.Equal(1, audio.CountOf("music"));
+    }
+
+    [Fact]
     public void The_briefing_slides_in_with_its_sound_when_the_level_starts_and_sound_off_survives_a_restart()
     {
         using (var sim = new World(withDataDir: true))
