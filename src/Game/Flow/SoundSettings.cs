@@ -25,7 +25,10 @@ public sealed class SoundSettings
         Music = Stored(MusicKey);
     }
 
-    public static SoundSettings Of(Engine engine) => engine.Single(() => new SoundSettings(engine.Settings));
+    /// <summary>The running game's volumes; looked up without allocating, as the site reads them every frame.</summary>
+    public static SoundSettings Of(Engine engine) => engine.FindSingle<SoundSettings>() ?? Make(engine);
+
+    private static SoundSettings Make(Engine engine) => engine.Single(() => new SoundSettings(engine.Settings));
 
     /// <summary>0..100.</summary>
     public int Master { get; private set; }
