@@ -64,6 +64,12 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
             Raylib.ToggleBorderlessWindowed();
             DisplaySettings.StoreFullScreen(_engine.Settings, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
+        // The settings screen's full-screen row: its choice is already stored.
+        if (_engine.FindSingle<Game.Flow.FullScreenRequest>() is { } wanted)
+        {
+            _engine.SetSingle<Game.Flow.FullScreenRequest>(null);
+            if (wanted.On != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        }
         if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.F1)) _help.Visible = !_help.Visible;
         if (input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _frameTimes.Visible = !_frameTimes.Visible;
 

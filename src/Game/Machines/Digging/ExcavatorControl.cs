@@ -299,6 +299,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     {
         yield return Wait.Seconds(1.5f);
         Log(DropDoneLine);
+        SiteSounds.Play(Engine, SiteSound.Drop);
         Site.Show(sandParticles, false);
         count += 1;
         if (count >= 5) Site.LevelComplete(Engine);
