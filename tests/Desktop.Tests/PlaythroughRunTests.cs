@@ -29,6 +29,15 @@ public sealed class PlaythroughRunTests : IDisposable
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
     }
 
+    [Theory]
+    [InlineData(1)]
+    public void A_level_left_alone_is_not_completed(int level)
+    {
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data }, TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("Level Complete Fun", stdout);
+    }
+
     [Fact]
     public void Level_option_enters_the_level_through_the_loading_screen()
     {
