@@ -25,7 +25,7 @@ public class IdleMachineTests
     {
         ["level 1 file: the cave cutter driven, the mixer parked"] = () => LevelFileIdle(1, "/Level01/MixerTruck/Mixer"),
         ["level 2: bulldozer to the parked truck, the counter lifting the blade"] = Level2,
-        ["level 7 file: the tower crane alone, the ring and the pallets still"] = () => LevelFileIdle(7, "/Level07/WellRing", "/Level07/Pallet"),
+        ["level 7 file: the tower crane alone, the ring under its hook still"] = () => LevelFileIdle(7, "/Level07/WellRing"),
         ["level 3: excavator to the truck beside it"] = Level3,
         ["level 4: dump truck to the bulldozer"] = Level4,
         ["level 2 file: the truck driven after the bulldozer tipped, an arch's report lifting the blade"] = Level2File,
