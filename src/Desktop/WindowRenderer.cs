@@ -77,6 +77,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _queue.Collect(_engine);
         _textures.Sweep();
         _scene.Quality = ShadowSettings.Read(_engine.Settings, (int)screen.Y);
+        _engine.Single(static () => new ShadowDefault()).Value = ShadowSettings.DefaultFor((int)screen.Y);
         Raylib.BeginDrawing();
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);

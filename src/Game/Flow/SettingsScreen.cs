@@ -1,6 +1,7 @@
 using System.Globalization;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Groundwork.Game.Flow;
 /// <summary>
 /// The settings screen: the three volumes in steps of 10 %, the stored sound switch, a key for
 /// each slot of the controls (its button, then the new key; Esc cancels; a key bound elsewhere is
-/// refused) and the gamepad's stick layout. Volumes go to the settings file and rebinds to the
+/// refused), the gamepad's stick layout, full screen and shadow quality. Volumes go to the settings file and rebinds to the
 /// bindings file at once, so leaving the screen in any way keeps them.
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -23,6 +24,7 @@ public sealed class SettingsScreen : Component
     public Text? soundText;
     public Text? stickText;
     public Text? fullScreenText;
+    public Text? shadowText;
     public Text? statusText;
     /// <summary>The key buttons, named row then default key ("driveW"); each shows its key on its Label.</summary>
     public SceneObject[] keys = Array.Empty<SceneObject>();
@@ -101,6 +103,25 @@ public sealed class SettingsScreen : Component
         Refresh();
     }
 
+    /// <summary>
+    /// Shadows off, low, high and round again, stored under the renderer's key; the window reads it
+    /// each frame, so it shows at once. With none stored it starts from the window's default.
+    /// </summary>
+    public void CycleShadows()
+    {
+        Click();
+        int next = ((int)Shadows() + 1) % 3;
+        ShadowSettings.Write(Engine.Settings, (ShadowQuality)next);
+        Refresh();
+    }
+
+    private ShadowQuality Shadows()
+    {
+        int stored = ShadowSettings.Stored(Engine.Settings);
+        if (stored >= 0) return (ShadowQuality)stored;
+        return Engine.FindSingle<ShadowDefault>()?.Value ?? ShadowQuality.High;
+    }
+
     public void ToggleSticks()
     {
         Click();
@@ -169,6 +190,7 @@ public sealed class SettingsScreen : Component
         if (musicText is not null) musicText.text = Percent(s.Music);
         if (soundText is not null) soundText.text = Preferences.Instance.Sound != 0 ? "ON" : "OFF";
         if (fullScreenText is not null) fullScreenText.text = Engine.Settings.GetInt(FullScreenRequest.Key, 0) == 1 ? "ON" : "OFF";
+        if (shadowText is not null) shadowText.text = Shadows() switch { ShadowQuality.Off => "OFF", ShadowQuality.Low => "LOW", _ => "HIGH" };
         var b = ControlBindings.Of(Engine);
         if (stickText is not null) stickText.text = b is { SticksSwapped: true } ? "Drive: right stick" : "Drive: left stick";
         foreach (var k in keys)

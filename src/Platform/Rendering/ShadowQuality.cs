@@ -28,9 +28,19 @@ public static class ShadowSettings
     /// <summary>The stored quality; with none stored (or a value out of range), the default for a window this tall.</summary>
     public static ShadowQuality Read(SettingsStore store, int windowHeight)
     {
+        int v = Stored(store);
+        return v >= 0 ? (ShadowQuality)v : DefaultFor(windowHeight);
+    }
+
+    /// <summary>The quality a window this tall starts at while none is stored.</summary>
+    public static ShadowQuality DefaultFor(int windowHeight) =>
+        windowHeight > HighDefaultUpToHeight ? ShadowQuality.Low : ShadowQuality.High;
+
+    /// <summary>The stored quality, or -1 when none (or one out of range) is stored.</summary>
+    public static int Stored(SettingsStore store)
+    {
         int v = store.GetInt(Key, -1);
-        if (v is >= 0 and <= 2) return (ShadowQuality)v;
-        return windowHeight > HighDefaultUpToHeight ? ShadowQuality.Low : ShadowQuality.High;
+        return v is >= 0 and <= 2 ? v : -1;
     }
 
     public static void Write(SettingsStore store, ShadowQuality quality)
@@ -38,4 +48,13 @@ public static class ShadowSettings
         store.SetInt(Key, (int)quality);
         store.Flush();
     }
+}
+
+/// <summary>
+/// The quality a window of its present height uses while none is stored, set by the window so that
+/// screens (which know no window) can show it; absent in headless runs.
+/// </summary>
+public sealed class ShadowDefault
+{
+    public ShadowQuality Value;
 }

@@ -82,6 +82,7 @@ public class FlowSoundTests
         { "MainMenu", "/MenuCanvas/Settings/mixerX" },
         { "MainMenu", "/MenuCanvas/Settings/btnSticks" },
         { "MainMenu", "/MenuCanvas/Settings/btnFullScreen" },
+        { "MainMenu", "/MenuCanvas/Settings/btnShadows" },
         { "MainMenu", "/MenuCanvas/Settings/btnBack" },
         { "GamePlay", "/Screen/Settings/joints1J" },
         { "GamePlay", "/Screen/Settings/btnBack" },
