@@ -4,17 +4,18 @@ namespace Groundwork.Platform.Ads;
 public sealed class InterstitialAd
 {
     private readonly MobileAds _service;
-    private AdOverlay? _overlay;
+    private readonly FullScreenAdSlot _slot;
 
     internal InterstitialAd(MobileAds service, string unitId)
     {
         _service = service;
+        _slot = new FullScreenAdSlot(service);
         UnitId = unitId;
     }
 
     public string UnitId { get; }
-    public bool IsLoaded { get; private set; }
-    public bool IsShowing => _overlay is not null;
+    public bool IsLoaded => _slot.IsLoaded;
+    public bool IsShowing => _slot.IsShowing;
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -24,7 +25,7 @@ public sealed class InterstitialAd
     public void LoadAd(AdRequest request) => _service.LoadLater(
         () =>
         {
-            IsLoaded = true;
+            _slot.IsLoaded = true;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         },
         message => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
@@ -32,21 +33,14 @@ public sealed class InterstitialAd
     /// <summary>Shows a loaded ad; an ad is shown only once.</summary>
     public void Show()
     {
-        if (!IsLoaded || IsShowing) return;
-        IsLoaded = false;
-        var overlay = new AdOverlay(AdOverlayKind.Interstitial, UnitId, default, AdPosition.Center, Close);
-        _overlay = overlay;
-        _service.Overlays.Add(overlay);
+        if (_slot.Open(AdOverlayKind.Interstitial, UnitId, Close) is not { } overlay) return;
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         double auto = _service.Options.AutoCloseSeconds;
-        if (auto > 0) _service.Scheduler.After(auto, () => { if (_overlay == overlay) Close(); });
+        if (auto > 0) _service.Scheduler.After(auto, () => { if (_slot.Shows(overlay)) Close(); });
     }
 
     public void Close()
     {
-        if (_overlay is null) return;
-        _service.Overlays.Remove(_overlay);
-        _overlay = null;
-        OnAdClosed?.Invoke(this, EventArgs.Empty);
+        if (_slot.Close()) OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 }

@@ -10,14 +10,18 @@ public sealed class RewardedVideoAd
     public const double TestRewardAmount = 10;
 
     private readonly MobileAds _service;
-    private AdOverlay? _overlay;
+    private readonly FullScreenAdSlot _slot;
     private int _load;
 
-    internal RewardedVideoAd(MobileAds service) => _service = service;
+    internal RewardedVideoAd(MobileAds service)
+    {
+        _service = service;
+        _slot = new FullScreenAdSlot(service);
+    }
 
     public string? UnitId { get; private set; }
-    public bool IsLoaded { get; private set; }
-    public bool IsShowing => _overlay is not null;
+    public bool IsLoaded => _slot.IsLoaded;
+    public bool IsShowing => _slot.IsShowing;
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -35,7 +39,7 @@ public sealed class RewardedVideoAd
             () =>
             {
                 if (load != _load) return;
-                IsLoaded = true;
+                _slot.IsLoaded = true;
                 OnAdLoaded?.Invoke(this, EventArgs.Empty);
             },
             message => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
@@ -43,16 +47,12 @@ public sealed class RewardedVideoAd
 
     public void Show()
     {
-        if (!IsLoaded || IsShowing) return;
-        IsLoaded = false;
-        var overlay = new AdOverlay(AdOverlayKind.RewardedVideo, UnitId ?? "", default, AdPosition.Center, Close);
-        _overlay = overlay;
-        _service.Overlays.Add(overlay);
+        if (_slot.Open(AdOverlayKind.RewardedVideo, UnitId ?? "", Close) is not { } overlay) return;
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         OnAdStarted?.Invoke(this, EventArgs.Empty);
         _service.Scheduler.After(_service.Options.VideoSeconds, () =>
         {
-            if (_overlay != overlay) return;
+            if (!_slot.Shows(overlay)) return;
             OnAdRewarded?.Invoke(this, new AdRewardEventArgs(TestRewardType, TestRewardAmount));
             Close();
         });
@@ -61,15 +61,12 @@ public sealed class RewardedVideoAd
     /// <summary>The player taps the playing video: it would open the advertiser (a test ad opens nothing).</summary>
     public void Click()
     {
-        if (_overlay is not null) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+        if (_slot.IsShowing) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
     }
 
     /// <summary>The close button: ends the video, without a reward if it has not played to the end.</summary>
     public void Close()
     {
-        if (_overlay is null) return;
-        _service.Overlays.Remove(_overlay);
-        _overlay = null;
-        OnAdClosed?.Invoke(this, EventArgs.Empty);
+        if (_slot.Close()) OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 }
