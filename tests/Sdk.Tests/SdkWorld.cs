@@ -22,4 +22,11 @@ public sealed class SdkWorld : World
     }
 
     public Device Device => Device.Of(Engine);
+
+    /// <summary>One frame, then runs until no sequence is left (every fetch answered and handled).</summary>
+    public void Settle(string what = "the sequences")
+    {
+        Frames(1);
+        Assert.True(RunUntil(() => Engine.Sequences.Count == 0), $"{what} did not settle");
+    }
 }

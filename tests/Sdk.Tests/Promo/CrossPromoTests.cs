@@ -16,12 +16,6 @@ public sealed class CrossPromoTests
         return promo!;
     }
 
-    private static void Settle(SdkWorld world)
-    {
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0), "the promotion's fetches did not settle");
-    }
-
     private static void ServeImages(FeedServer server)
     {
         for (int i = 1; i <= 3; i++) server.Bytes($"/img/{i}.png", TestPng.Solid(8, 8, (byte)(i * 60), 40, 40), "image/png");
@@ -38,7 +32,7 @@ public sealed class CrossPromoTests
         var chosen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            Settle(world);
+            world.Settle("the promotion's fetches");
             chosen.Add(promo.promoText);
             promo.closePromoGame();
         }
@@ -54,10 +48,10 @@ public sealed class CrossPromoTests
         ServeImages(server);
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 1", promo.promoText);
         promo.closePromoGame();
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 3", promo.promoText);
         Assert.Equal(new[] { "name matched intersitial" }, world.Log);
         Assert.Equal(3, server.Hits(Path));
@@ -111,7 +105,7 @@ public sealed class CrossPromoTests
         promo.goPromoGame();
         Assert.False(promo.IsShowing);
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.maker.game1" }, world.Device.OpenedLinks);
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 2", promo.promoText);
     }
 
@@ -122,7 +116,7 @@ public sealed class CrossPromoTests
         server.Status(Path, 500);
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal(new[] { $"Kovra Interstitial ERROR: HTTP 500 Internal Server Error ({server.Url(Path)})" }, world.Log);
         Assert.False(promo.network);
     }
@@ -136,11 +130,11 @@ public sealed class CrossPromoTests
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
         var test = world.Add<TestPromo>("TestScreen");
-        Settle(world);
+        world.Settle("the promotion's fetches");
         test.btnKovraShowAds();
         Assert.True(promo.IsShowing);
         test.btnKovraRequestAds();
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 2", promo.promoText);
         Assert.Equal(2, server.Hits(Path));
     }
