@@ -16,6 +16,16 @@ public sealed class CrossPromoTests
         return promo!;
     }
 
+    /// <summary>Serves that feed and the three images, and places the promotion in a fresh world.</summary>
+    private static SdkWorld Started(FeedServer server, string feed, out CrossPromo promo)
+    {
+        server.Xml(Path, feed);
+        ServeImages(server);
+        var world = new SdkWorld(feedHost: server.Host);
+        promo = Place(world);
+        return world;
+    }
+
     private static void ServeImages(FeedServer server)
     {
         for (int i = 1; i <= 3; i++) server.Bytes($"/img/{i}.png", TestPng.Solid(8, 8, (byte)(i * 60), 40, 40), "image/png");
@@ -25,10 +35,7 @@ public sealed class CrossPromoTests
     public void Successive_fetches_take_the_games_in_turn()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, ThreeOthers(server), out var promo);
         var chosen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
@@ -44,10 +51,7 @@ public sealed class CrossPromoTests
     public void This_app_is_skipped_by_fetching_again()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server, thisAppAt: 2));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, ThreeOthers(server, thisAppAt: 2), out var promo);
         world.Settle("the promotion's fetches");
         Assert.Equal("Game 1", promo.promoText);
         promo.closePromoGame();
@@ -61,10 +65,7 @@ public sealed class CrossPromoTests
     public void A_feed_of_only_this_app_is_fetched_again_after_pauses_that_double_and_shows_nothing()
     {
         using var server = new FeedServer();
-        server.Xml(Path, Games(1, new Game(1, ThisApp, Thumb: server.Url("/img/1.png"))));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, Games(1, new Game(1, ThisApp, Thumb: server.Url("/img/1.png"))), out var promo);
         // Fetches at about 0, 1, 3, 7, 15, 31 and 63 s, then once a minute.
         world.Seconds(10);
         Assert.Equal(4, server.Hits(Path));
@@ -125,10 +126,7 @@ public sealed class CrossPromoTests
     public void Test_screen_buttons_reach_the_first_promotion()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, ThreeOthers(server), out var promo);
         var test = world.Add<TestPromo>("TestScreen");
         world.Settle("the promotion's fetches");
         test.btnKovraShowAds();
