@@ -1,7 +1,5 @@
-using System.Numerics;
 using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
 using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;

@@ -1,4 +1,3 @@
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.UI;
 

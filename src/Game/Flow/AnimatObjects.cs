@@ -1,6 +1,4 @@
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Game.Flow;
 

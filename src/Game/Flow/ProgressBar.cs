@@ -1,8 +1,6 @@
 using System.Globalization;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
 

@@ -1,8 +1,4 @@
-using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Game.Tasks;
 

@@ -1,5 +1,4 @@
 using Groundwork.Game.Machines;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tasks;
 

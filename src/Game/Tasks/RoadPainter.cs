@@ -1,9 +1,6 @@
 using System.Globalization;
 using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;

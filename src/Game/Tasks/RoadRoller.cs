@@ -1,8 +1,5 @@
 using System.Globalization;
 using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Content;
 

@@ -1,8 +1,4 @@
-using System.Collections;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
-using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
 
 namespace Groundwork.Sdk.Promo;

@@ -1,9 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
-using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
 
 namespace Groundwork.Sdk.Promo;

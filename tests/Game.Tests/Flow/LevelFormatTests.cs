@@ -1,5 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Ads;
 using Groundwork.Platform.UI;
 

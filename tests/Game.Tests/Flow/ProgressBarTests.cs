@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Flow;
 

@@ -1,8 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Machines.Hauling;
-using System.Numerics;
 using Groundwork.Game.Tests.Machines;
 using Groundwork.Platform.UI;
 

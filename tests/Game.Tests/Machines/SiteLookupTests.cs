@@ -1,7 +1,4 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
 using Groundwork.Platform;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Machines;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.UI;
 using Anim = Groundwork.Platform.Animation.Animation;

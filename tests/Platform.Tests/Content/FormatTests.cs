@@ -1,7 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Tests.Content;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Tests.UI;
 using Groundwork.Platform.UI;

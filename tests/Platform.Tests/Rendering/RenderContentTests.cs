@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Tests.Content;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;

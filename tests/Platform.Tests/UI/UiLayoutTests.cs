@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.UI;

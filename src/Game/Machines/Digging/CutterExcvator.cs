@@ -1,7 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Machines.Digging;
 

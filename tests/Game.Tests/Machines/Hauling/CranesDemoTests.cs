@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
 

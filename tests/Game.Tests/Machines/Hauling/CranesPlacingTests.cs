@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
