@@ -1,7 +1,6 @@
 using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Storage;
-using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Platform;

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Animation;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests;
 

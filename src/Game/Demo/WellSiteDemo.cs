@@ -1,6 +1,5 @@
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Demo;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Looping highlights for markers and arrows: a material blink, a pulse, a rise-and-snap.</summary>

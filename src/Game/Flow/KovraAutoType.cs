@@ -1,5 +1,3 @@
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Types a message into a text one letter at a time.</summary>

@@ -1,6 +1,4 @@
-using Groundwork.Platform;
 using Groundwork.Platform.Device;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,4 +1,3 @@
-using Groundwork.Platform.UI;
 using Groundwork.Sdk.Core;
 
 namespace Groundwork.Game.Flow;

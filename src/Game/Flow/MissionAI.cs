@@ -1,5 +1,4 @@
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Scrolls the main texture of its renderer's material (tracks, belts, water).</summary>

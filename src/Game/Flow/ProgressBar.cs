@@ -1,8 +1,5 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,4 +1,3 @@
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
 

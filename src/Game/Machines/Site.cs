@@ -1,6 +1,4 @@
-using Groundwork.Platform;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform;
-
 namespace Groundwork.Game.Machines;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Groundwork.Game.Machines;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>

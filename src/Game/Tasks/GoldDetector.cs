@@ -1,5 +1,3 @@
-using Groundwork.Game.Machines;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>Shows its machine's controls when the level starts.</summary>

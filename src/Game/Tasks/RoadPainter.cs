@@ -1,7 +1,4 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;
 

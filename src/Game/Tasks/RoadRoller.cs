@@ -1,6 +1,4 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;
 

@@ -1,6 +1,3 @@
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>

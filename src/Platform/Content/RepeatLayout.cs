@@ -1,4 +1,3 @@
-using System.Globalization;
 using YamlDotNet.RepresentationModel;
 using static Groundwork.Platform.Content.YamlRead;
 

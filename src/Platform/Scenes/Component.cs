@@ -1,5 +1,4 @@
 using System.Collections;
-using Groundwork.Platform.Timing;
 
 namespace Groundwork.Platform.Scenes;
 

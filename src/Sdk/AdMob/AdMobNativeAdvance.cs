@@ -1,4 +1,3 @@
-using System.Globalization;
 using Groundwork.Platform.Ads;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Groundwork.Platform;
 using Groundwork.Platform.Ads;
 using Groundwork.Sdk.Promo;
 using AdMobWrapper = Groundwork.Sdk.AdMob.AdMob;

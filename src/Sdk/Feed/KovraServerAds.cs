@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Xml;
-using Groundwork.Platform;
 
 namespace Groundwork.Sdk.Feed;
 

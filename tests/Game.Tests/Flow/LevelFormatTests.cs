@@ -1,6 +1,5 @@
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.UI;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Game.Tests.Flow;

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Ads;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 

@@ -1,6 +1,3 @@
-using Groundwork.Platform;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class LoadingTests

@@ -1,5 +1,3 @@
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class MissionAITests

@@ -1,5 +1,3 @@
-using Groundwork.Game.Tests.Machines;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class ProgressBarTests

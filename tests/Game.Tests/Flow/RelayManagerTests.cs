@@ -1,6 +1,3 @@
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class RelayManagerTests

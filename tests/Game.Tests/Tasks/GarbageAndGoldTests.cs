@@ -1,5 +1,3 @@
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
 using Groundwork.Platform.Animation;
 
 namespace Groundwork.Game.Tests.Tasks;

@@ -1,5 +1,3 @@
-using Groundwork.Game.Tasks;
-using Groundwork.Platform;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Vehicles;
 

@@ -1,7 +1,4 @@
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Tasks;
 

@@ -1,7 +1,3 @@
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.Cameras;
-
 namespace Groundwork.Game.Tests.Tasks;
 
 public class WaterTankerTests

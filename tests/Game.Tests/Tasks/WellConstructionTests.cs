@@ -1,6 +1,3 @@
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Tests.Tasks;

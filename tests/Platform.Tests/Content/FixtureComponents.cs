@@ -1,5 +1,3 @@
-using Groundwork.Platform.Content;
-
 namespace Groundwork.Platform.Tests.Content;
 
 public enum Gear { Park, Drive, Reverse }

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Content;
-
 namespace Groundwork.Platform.Tests.Content;
 
 /// <summary>The level format's keys that save writing things twice: repeats, box sizes from meshes, tags, names.</summary>

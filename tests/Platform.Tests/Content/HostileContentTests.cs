@@ -1,5 +1,4 @@
 using System.Text;
-using Groundwork.Platform.Content;
 using Groundwork.Platform.Input;
 
 namespace Groundwork.Platform.Tests.Content;

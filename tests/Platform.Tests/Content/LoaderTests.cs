@@ -1,5 +1,3 @@
-using Groundwork.Platform.Content;
-
 namespace Groundwork.Platform.Tests.Content;
 
 public class LoaderTests

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Platform.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.Tweens;
 

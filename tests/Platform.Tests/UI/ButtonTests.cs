@@ -1,5 +1,3 @@
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Platform.Tests.UI;
 
 public class ButtonTests

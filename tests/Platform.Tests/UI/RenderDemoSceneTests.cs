@@ -1,6 +1,4 @@
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.UI;
 

@@ -1,8 +1,5 @@
-using Groundwork.Platform.Ads;
 using Groundwork.Platform.UI;
-using Groundwork.Sdk.Core;
 using Groundwork.Sdk.Feed;
-using Groundwork.Sdk.Promo;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Core;

@@ -1,4 +1,3 @@
-using Groundwork.Sdk.Promo;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Promo;

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>The cave-cutting machine: a spinning cutter aimed by two joints from the joint sticks.</summary>

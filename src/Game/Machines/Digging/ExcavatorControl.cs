@@ -1,5 +1,4 @@
 using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Machines.Digging;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Vehicles;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Groundwork.Game.Tasks;
-
 namespace Groundwork.Game.Tests.Machines.Digging;
 
 public class CollisionDetectorTests

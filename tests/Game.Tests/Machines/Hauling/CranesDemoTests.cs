@@ -1,5 +1,3 @@
-using Groundwork.Platform;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The crane yard demo as a player drives it: the shipped templates and scene, the stored level, held axes.</summary>

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Cameras;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 public class CranesPlacingTests

@@ -1,4 +1,3 @@
-using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;

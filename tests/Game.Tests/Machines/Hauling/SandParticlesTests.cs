@@ -1,5 +1,3 @@
-using Groundwork.Platform.Cameras;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The sand stream on each level that uses it: hits on the fill "UpComing" raise it.</summary>

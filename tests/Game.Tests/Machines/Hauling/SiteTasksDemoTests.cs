@@ -1,5 +1,3 @@
-using Groundwork.Platform;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The site tasks demo as a player drives it: the shipped mixer template, its panel and the scene.</summary>
