@@ -15,7 +15,7 @@ public sealed class CrossPromo : GamesFeedPromo
     public const string ImageObject = "_promo512";
 
     private const string ErrorLine = "Kovra Interstitial ERROR: ";
-    private const string MatchedLogLine = "name matched intersitial";
+    private const string MatchedLine = "name matched intersitial";
     private const string NotReadyLine = "no ads available";
 
     /// <summary>Most characters of a title put on screen; a longer one is cut (the feed's text is kept whole).</summary>
@@ -43,7 +43,7 @@ public sealed class CrossPromo : GamesFeedPromo
     private WebRequest? _shownImage;
 
     // The feed addresses hold a path alone, fetched from the game's feed host.
-    public CrossPromo() : base(FeedPath) { }
+    public CrossPromo() : base(FeedPath, MatchedLine) { }
 
     /// <summary>The rotation counter, class-wide for the run (separate from the icon's).</summary>
     public static double pickGame
@@ -100,8 +100,6 @@ public sealed class CrossPromo : GamesFeedPromo
     }
 
     protected override ref double Rotation => ref FeedRotations.Of(Engine).crossPromo;
-
-    protected override string MatchedLine => MatchedLogLine;
 
     protected override void OnGameChosen() => StartSequence(nameof(setThumb));
 

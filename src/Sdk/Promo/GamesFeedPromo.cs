@@ -25,17 +25,19 @@ public abstract class GamesFeedPromo : Component
 
     public int countAds = GamesFeed.DefaultCount;
 
+    // The log line when the game in turn is this app.
+    private readonly string _matchedLine;
     private int _matchesInARow;
     private int _pausedRounds;
 
-    protected GamesFeedPromo(string feedPath) =>
+    protected GamesFeedPromo(string feedPath, string matchedLine)
+    {
         crossPromoXMLUrlIOS = crossPromoXMLUrlWeb = crossPromoXMLUrlAndroid = feedPath;
+        _matchedLine = matchedLine;
+    }
 
     /// <summary>This promotion's rotation counter (each kind has its own).</summary>
     protected abstract ref double Rotation { get; }
-
-    /// <summary>The log line when the game in turn is this app.</summary>
-    protected abstract string MatchedLine { get; }
 
     /// <summary>A game other than this app was chosen: its text, image and link are set.</summary>
     protected abstract void OnGameChosen();
@@ -85,7 +87,7 @@ public abstract class GamesFeedPromo : Component
             {
                 // Never promote this app inside itself: move on to the next game, pausing once a
                 // whole rotation has been this app so such a feed is not fetched without end.
-                Log(MatchedLine);
+                Log(_matchedLine);
                 if (++_matchesInARow < Math.Max(1, countAds)) StartSequence(nameof(StartUp));
                 else StartSequence(nameof(StartUpAfterPause));
                 return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Groundwork.Platform.UI;
 using Groundwork.Sdk.Feed;
 
@@ -13,7 +12,7 @@ public sealed class PromoIcon2 : GamesFeedPromo
     public const string FeedPath = "/ninefoldads/nf_android_icon.xml";
 
     private const string ErrorLine = "Kovra icon ERROR: ";
-    private const string MatchedLogLine = "kovra icon name matched";
+    private const string MatchedLine = "kovra icon name matched";
     private const string ThumbLine = "starting thumb setting : ";
 
     /// <summary>Where the icon image is shown.</summary>
@@ -23,7 +22,7 @@ public sealed class PromoIcon2 : GamesFeedPromo
     private WebRequest? _shownImage;
     private WebRequest? _image;
 
-    public PromoIcon2() : base(FeedPath) { }
+    public PromoIcon2() : base(FeedPath, MatchedLine) { }
 
     /// <summary>The icon's rotation counter, class-wide for the run (separate from the interstitial's).</summary>
     public static double pickGame
@@ -52,8 +51,6 @@ public sealed class PromoIcon2 : GamesFeedPromo
     }
 
     protected override ref double Rotation => ref FeedRotations.Of(Engine).promoIcon;
-
-    protected override string MatchedLine => MatchedLogLine;
 
     protected override void OnGameChosen()
     {
