@@ -1,8 +1,4 @@
-using Groundwork.Platform;
 using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 

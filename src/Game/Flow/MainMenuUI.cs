@@ -1,7 +1,5 @@
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Groundwork.Sdk.Core;
 
 namespace Groundwork.Game.Flow;

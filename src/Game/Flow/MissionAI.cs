@@ -1,7 +1,4 @@
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,10 +1,5 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Flow;
 
@@ -65,9 +60,7 @@ public sealed class ProgressBar : Component
     /// <summary>Reports one finished task object; the task is done once the percentage reaches <paramref name="completeValue"/>.</summary>
     public void Progress(int completeValue)
     {
-        currCount += 1;
-        percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null)
         {
             if (percentage >= completeValue) Complete();
@@ -78,7 +71,7 @@ public sealed class ProgressBar : Component
         fillImage.TweenFill(Math.Clamp(percentage / 100f, 0f, 1f), FillSeconds).OnUpdate(_ =>
         {
             if (progressCount is not null)
-                progressCount.text = ((int)(fillImage.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                progressCount.text = PanelCount.Percent(fillImage);
             if (!completed && percentage >= completeValue)
             {
                 completed = true;

@@ -1,9 +1,4 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines;
 

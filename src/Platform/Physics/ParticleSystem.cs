@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Physics;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-
 namespace Groundwork.Game.Tests.Machines;
 
 public class FallWatchTests

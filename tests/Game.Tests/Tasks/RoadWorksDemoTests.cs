@@ -1,8 +1,4 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Tasks;
-using Groundwork.Platform;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Tasks;

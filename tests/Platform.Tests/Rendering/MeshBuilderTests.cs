@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Platform.Tests.Rendering;
 
 public class MeshBuilderTests

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Platform.Content;
-using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Tests.Content;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.Rendering;
 

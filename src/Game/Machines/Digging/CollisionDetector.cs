@@ -1,8 +1,4 @@
-using System.Collections;
 using Groundwork.Game.Tasks;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
 
 namespace Groundwork.Game.Machines.Digging;
 

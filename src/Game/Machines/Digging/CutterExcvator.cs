@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>The cutter on the forklift: it only spins and cuts what its head's detector hands it.</summary>

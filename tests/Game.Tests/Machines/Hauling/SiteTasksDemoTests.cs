@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The site tasks demo as a player drives it: the shipped mixer template, its panel and the scene.</summary>
