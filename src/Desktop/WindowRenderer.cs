@@ -33,7 +33,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _fonts = new FontCache(contentDir);
         _scene = new SceneRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
-        _help = new HelpOverlay(_fonts, bindings);
+        _help = new HelpOverlay(_fonts, engine, bindings);
         _shotPath = screenshot;
         _shotAt = at;
         _dataDir = dataDir;
