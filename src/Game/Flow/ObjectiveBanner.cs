@@ -52,6 +52,7 @@ public sealed class ObjectiveBanner : Component
         {
             briefing.Collapse();
             open = false;
+            _stillSinceOpen = false;
         }
         if (open) bar?.SetActive(false);
         else if (story.text.Length > 0 && (changed || bar is { ActiveSelf: false })) Show(story.text, pulse: changed);
