@@ -1,0 +1,73 @@
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+public class TaskCountTests
+{
+    /// <summary>A counter whose numbers the test sets.</summary>
+    public sealed class Tally : Component, ICountsTask
+    {
+        public int done, goal;
+        public bool shown;
+        public int TaskDone => done;
+        public int TaskGoal => goal;
+        public bool TaskShown => shown;
+    }
+
+    [Fact]
+    public void The_count_on_screen_reads_the_counter_in_play_and_pops_when_it_rises()
+    {
+        using var sim = new World();
+        var slabs = sim.Add<Tally>("Slabs");
+        slabs.goal = 4;
+        var buckets = sim.Add<Tally>("Buckets");
+        buckets.goal = 5;
+        buckets.shown = true;
+        var count = sim.Add<TaskCount>("TaskCount");
+        count.panel = sim.Add("Panel", count.SceneObject, active: false);
+        count.label = sim.Add<Text>("Words", count.panel);
+        count.counters = new[] { slabs.SceneObject, buckets.SceneObject };
+        count.nouns = new[] { "Slabs", "Buckets" };
+        sim.Frames(1);
+        Assert.Equal("Buckets 0/5", count.label.text);
+        Assert.True(count.panel.ActiveSelf);
+        Assert.Contains("Count: Buckets 0/5", sim.Log);
+        Assert.Equal(1f, count.label.Transform.LocalScale.X);
+
+        buckets.done = 2;
+        sim.Frames(2);
+        Assert.Equal("Buckets 2/5", count.label.text);
+        Assert.True(count.label.Transform.LocalScale.X > 1.1f);
+        sim.Seconds(1);
+        Assert.Equal(1f, count.label.Transform.LocalScale.X);
+        Assert.Equal(1, sim.Log.Count(l => l == "Count: Buckets 2/5"));
+
+        slabs.shown = true;   // the first in play wins
+        sim.Frames(1);
+        Assert.Equal("Slabs 0/4", count.Line);
+
+        slabs.shown = buckets.shown = false;
+        sim.Frames(1);
+        Assert.False(count.panel.ActiveSelf);
+        Assert.Equal("", count.Line);
+    }
+
+    [Fact]
+    public void A_counted_heap_grows_with_each_count()
+    {
+        using var sim = new World();
+        var tally = sim.Add<Tally>("Excavator");
+        var heap = sim.Add<CountedHeap>("Heap");
+        heap.counter = tally.SceneObject;
+        heap.baseHeight = 0.01f;
+        heap.growPerCount = 1f;
+        sim.Seconds(1);
+        float before = heap.Transform.LocalScale.Y;
+        tally.done = 3;
+        sim.Seconds(2);
+        Assert.Equal(3.01f, heap.Transform.LocalScale.Y, 3);
+        Assert.True(heap.Transform.LocalScale.Y > before + 2.9f);
+    }
+}
