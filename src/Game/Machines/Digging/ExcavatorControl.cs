@@ -90,7 +90,7 @@ public sealed class ExcavatorControl : Component, ICountsTask, ITriggerEnterHand
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
 
         if (body is not null) JointStepper.Step(body, StateBody, JointAxis.Y, BodyStep, minBody, maxBody, ref angle);
         if (lBow is not null) JointStepper.Step(lBow, StateLBow, JointAxis.X, BoomStep, minLBow, maxLBow, ref angle);
