@@ -71,3 +71,32 @@ public class TaskCountTests
         Assert.True(heap.Transform.LocalScale.Y > before + 2.9f);
     }
 }
+
+public class TargetMarkerTests
+{
+    [Fact]
+    public void The_marker_stands_over_the_first_shown_target_and_hides_when_none_is_left()
+    {
+        using var sim = new World();
+        var pad = sim.At("Pad", new System.Numerics.Vector3(0, 1, -6));
+        var sand = sim.At("Sand", new System.Numerics.Vector3(-17, 0.6f, 4), active: false);
+        var m = sim.Add<TargetMarker>("NextTarget");
+        m.marker = sim.Add("Marker", m.SceneObject);
+        m.targets = new[] { pad, sand };
+        sim.Frames(1);
+        Assert.Same(pad, m.Current);
+        Assert.InRange(m.marker.Transform.Position.Y, 1 + m.height - m.bob - 0.01f, 1 + m.height + m.bob + 0.01f);
+        Assert.Equal(-6f, m.marker.Transform.Position.Z, 3);
+
+        pad.SetActive(false);
+        sim.Frames(1);
+        Assert.Null(m.Current);
+        Assert.False(m.marker.ActiveSelf);
+
+        sand.SetActive(true);
+        sim.Frames(1);
+        Assert.Same(sand, m.Current);
+        Assert.True(m.marker.ActiveSelf);
+        Assert.Equal(-17f, m.marker.Transform.Position.X, 3);
+    }
+}
