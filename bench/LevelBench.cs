@@ -49,11 +49,14 @@ public sealed class LevelBench : IBenchmark
     }
 
     /// <summary>A game on its own data dir with the GamePlay scene loaded at level 8, as the menu starts it.</summary>
-    public static Engine StartLevel8(string content, string dataDir)
+    public static Engine StartLevel8(string content, string dataDir) => StartLevel(content, dataDir, 8);
+
+    /// <summary>A game on its own data dir with the GamePlay scene loaded at the given level.</summary>
+    public static Engine StartLevel(string content, string dataDir, int level)
     {
         var engine = new Engine(new EngineOptions { DataDir = dataDir });
         engine.Scenes.Source = new ContentLoader(content, Host.GameAssemblies(), Host.GameTags) { Engine = engine };
-        Preferences.Instance.Level = 8;
+        Preferences.Instance.Level = level;
         engine.Scenes.LoadSceneNow("GamePlay");
         return engine;
     }

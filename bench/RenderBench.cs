@@ -78,6 +78,13 @@ public sealed unsafe class RenderBench : IBenchmark
             report.Figure("render_level08_frame", level, "ms/frame");
             report.Figure("render_level08_fps", 1000.0 / level, "fps");
             Console.WriteLine($"  (level 8 as the game runs it: simulation, scene and UI; {levelCalls})");
+            foreach (int n in new[] { 2, 3, 4 })
+            {
+                var (ms, raw, calls) = PlayedLevel(contentDir, n);
+                report.Figure($"render_level{n:00}_frame", ms, "ms/frame", raw);
+                report.Figure($"render_level{n:00}_fps", 1000.0 / ms, "fps");
+                Console.WriteLine($"  (level {n} as the game runs it; raw: its meshes from its camera, one DrawMesh each; {calls})");
+            }
         }
         finally
         {
@@ -99,6 +106,42 @@ public sealed unsafe class RenderBench : IBenchmark
             var calls = $"{engine.FindObjectsOfType<MeshRenderer>().Count} renderers, {renderer.DrawCalls} draws, {renderer.Triangles} triangles";
             renderer.Dispose();
             return (best, calls);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A level as played (simulation, scene and UI) beside the raw loop drawing the same meshes from
+    /// the level's drawing camera; rounds alternate as in <see cref="Measure"/>.
+    /// </summary>
+    private static (double Ms, double Raw, string Calls) PlayedLevel(string contentDir, int level)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = LevelBench.StartLevel(contentDir, data, level);
+            var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
+            engine.AddSystem(renderer);
+            for (int i = 0; i < Warmup; i++) engine.Frame();
+            Camera? drawing = null;
+            foreach (var c in engine.FindObjectsOfType<Camera>())
+                if (drawing is null || c.depth > drawing.depth) drawing = c;
+            using var raw = new RawScene(engine, drawing!.Transform);
+            raw.Frames(Warmup);
+            double best = double.MaxValue, bestRaw = double.MaxValue;
+            for (int round = 0; round < Rounds; round++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < Frames; i++) engine.Frame();
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+                bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
+            }
+            var calls = $"{engine.FindObjectsOfType<MeshRenderer>().Count} renderers, {renderer.DrawCalls} draws, {renderer.Triangles} triangles";
+            renderer.Dispose();
+            return (best, bestRaw, calls);
         }
         finally
         {
@@ -163,7 +206,7 @@ public sealed unsafe class RenderBench : IBenchmark
         var renderer = new WindowRenderer(engine, contentDir, null, null, 0, null);
         engine.AddSystem(renderer);
         for (int i = 0; i < Warmup; i++) engine.Frame();
-        using var raw = new RawScene(engine, cam);
+        using var raw = new RawScene(engine, cam.Transform);
         raw.Frames(Warmup);
 
         // Rounds alternate so a busy machine slows both sides alike; the best round of each counts.
@@ -195,7 +238,7 @@ public sealed unsafe class RenderBench : IBenchmark
 
         public int Triangles { get; }
 
-        public RawScene(Engine engine, FreeLookCamera cam)
+        public RawScene(Engine engine, Groundwork.Platform.Scenes.Transform cam)
         {
             var flip = Matrix4x4.CreateScale(1, 1, -1);
             foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
@@ -215,7 +258,7 @@ public sealed unsafe class RenderBench : IBenchmark
             Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(1000f, 2000f), ShaderUniformDataType.Vec2);
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
-            _camera = SceneRenderer.ToGl(cam.Transform.Position, cam.Transform.Rotation, 55f);
+            _camera = SceneRenderer.ToGl(cam.Position, cam.Rotation, 55f);
         }
 
         /// <summary>Draws that many frames; returns milliseconds per frame.</summary>

@@ -1,3 +1,8 @@
+using System.Text.Json;
+using Groundwork.Game;
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Content;
+
 namespace Groundwork.Desktop.Tests;
 
 /// <summary>Every playthrough in tests/playthroughs, played headless by the built program.</summary>
@@ -24,9 +29,52 @@ public sealed class PlaythroughRunTests : IDisposable
     {
         var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", name);
         var args = new List<string> { "--headless", "--play", file, "--data-dir", _data };
-        args.AddRange(StartOptions(file));
+        var start = StartOptions(file).ToList();
+        args.AddRange(start);
+        // A level played from the furthest level reached: completing it unlocks the next.
+        int? level = LevelOf(start);
+        if (level is int n)
+        {
+            Directory.CreateDirectory(_data);
+            File.WriteAllText(Path.Combine(_data, "settings.json"), $"{{ \"level\": {n}, \"levelUnlock\": {n} }}");
+        }
         var (code, stdout, stderr) = BuiltProgram.Run(args, TimeSpan.FromMinutes(5));
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
+        if (level is int played)
+        {
+            // A demo scene (--scene) has no level roots: finishing its task leaves the progress alone.
+            bool demo = start.Contains("--scene");
+            int expected = stdout.Contains("Level Complete Fun") && !demo ? Math.Min(played + 1, LevelTotal.Value) : played;
+            Assert.Equal(expected, StoredUnlock());
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_level_left_alone_is_not_completed(int level)
+    {
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data }, TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("Level Complete Fun", stdout);
+    }
+
+    // The number of level roots of the shipped gameplay scene.
+    private static readonly Lazy<int> LevelTotal = new(() =>
+        LevelCount.Read(new ContentLoader(World.ShippedContent, new[] { typeof(Preferences).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly }, Vocabulary.Tags))
+        ?? throw new InvalidOperationException("the shipped content has no gameplay scene with a level manager"));
+
+    private int StoredUnlock()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")));
+        return doc.RootElement.GetProperty("levelUnlock").GetInt32();
+    }
+
+    private static int? LevelOf(IReadOnlyList<string> options)
+    {
+        int i = options.ToList().IndexOf("--level");
+        return i >= 0 && i + 1 < options.Count && int.TryParse(options[i + 1], out int n) ? n : null;
     }
 
     [Fact]

@@ -24,12 +24,15 @@ public sealed class ObjectiveBanner : Component
     /// <summary>The button that shows the briefing again; it pulses when the story changes.</summary>
     public Transform? briefButton;
 
+    /// <summary>How long the player must have let go, after the briefing came up, before a move collapses it (seconds of real time).</summary>
+    public float stillSeconds = 0.25f;
+
     /// <summary>How long BRIEF pulses, seconds of real time.</summary>
     public float pulseSeconds = 2.4f;
 
     private string? _story;
     private float _pulse;
-    private bool _stillSinceOpen;
+    private float _stillFor;
 
     /// <summary>Whether BRIEF is pulsing now.</summary>
     public bool Pulsing => _pulse > 0f;
@@ -44,16 +47,18 @@ public sealed class ObjectiveBanner : Component
         bool changed = story.text != _story;
         _story = story.text;
 
-        // A move the player was already making when the briefing came up does not count: they
-        // let go first (so a briefing that opens while braking is still read).
-        if (!open) _stillSinceOpen = false;
-        else if (!PlayerMoves()) _stillSinceOpen = true;
-        else if (_stillSinceOpen)
+        // A move the player was already making when the briefing came up does not count: they let
+        // go for a moment first (so a briefing that opens while braking is still read, and a
+        // stick passing through the middle does not count as letting go).
+        if (!open) _stillFor = 0f;
+        else if (!PlayerMoves()) _stillFor += Clock.UnscaledDeltaTime;
+        else if (_stillFor >= stillSeconds)
         {
             briefing.Collapse();
             open = false;
-            _stillSinceOpen = false;
+            _stillFor = 0f;
         }
+        else _stillFor = 0f;
         if (open) bar?.SetActive(false);
         else if (story.text.Length > 0 && (changed || bar is { ActiveSelf: false })) Show(story.text, pulse: changed);
 

@@ -112,6 +112,13 @@ public static class Site
         camera.target = target;
     }
 
+    public static void FreeLookAngle(Engine engine, float degrees)
+    {
+        var camera = engine.FindObjectOfType<FreeLookCamera>();
+        if (camera is null) return;
+        camera.lookAngle = degrees;
+    }
+
     public static void FreeLookClosestDistance(Engine engine, float distance)
     {
         var camera = engine.FindObjectOfType<FreeLookCamera>();

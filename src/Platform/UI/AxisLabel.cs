@@ -6,7 +6,7 @@ namespace Groundwork.Platform.UI;
 /// <summary>
 /// Shows, in its object's <see cref="Text"/>, the player's word for the axis an on-screen control
 /// feeds and the keys that feed it too ("Swing  J / L"): the control is the <see cref="Joystick"/>
-/// or <see cref="HoldButton"/> on this object or its parent, the words come from the bound axes
+/// <see cref="HoldButton"/> or <see cref="AxisClick"/> on this object or its parent, the words come from the bound axes
 /// (content/input.yaml), so a panel never writes an axis's label or keys itself.
 /// </summary>
 public sealed class AxisLabel : Component
@@ -32,6 +32,7 @@ public sealed class AxisLabel : Component
     {
         if (o.GetComponent<Joystick>() is { } stick) return vertical ? stick.verticalAxis : stick.horizontalAxis;
         if (o.GetComponent<HoldButton>() is { } hold) return hold.axis;
+        if (o.GetComponent<AxisClick>() is { } click) return click.axis;
         return null;
     }
 
@@ -43,6 +44,8 @@ public sealed class AxisLabel : Component
         string pos = binding.Positive.Length > 0 ? binding.Positive[0].ToString() : "";
         string neg = binding.Negative.Length > 0 ? binding.Negative[0].ToString() : "";
         if (pos.Length == 0 && neg.Length == 0) return binding.Label;
+        if (neg.Length == 0) return $"{binding.Label}  {pos}";
+        if (pos.Length == 0) return $"{binding.Label}  {neg}";
         var keys = vertical ? $"{pos} / {neg}" : $"{neg} / {pos}";
         return $"{binding.Label}  {keys}";
     }

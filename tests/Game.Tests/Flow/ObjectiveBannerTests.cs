@@ -62,11 +62,17 @@ public class ObjectiveBannerTests
         Site.Brief(sim.Engine, "Now load the salt into Loader");
         sim.Seconds(3);
         Assert.True(sim.BriefingShown);
+        // A stick passing through the middle for a frame is not letting go.
         sim.Engine.Input.Hold("Vertical", 0f);
         sim.Frames(1);
+        sim.Engine.Input.Hold("Vertical", 1f);
+        sim.Frames(2);
         Assert.True(sim.BriefingShown);
         Assert.False(banner.bar!.ActiveSelf);
         Assert.Equal(0, Lines(sim, "Objective: Now load the salt into Loader"));
+        sim.Engine.Input.Hold("Vertical", 0f);
+        sim.Seconds(0.5);
+        Assert.True(sim.BriefingShown);
 
         sim.Engine.Clock.TimeScale = 0.5f;
         sim.Engine.Input.Hold("Vertical", 1f);

@@ -26,6 +26,9 @@ public class IdleMachineTests
         ["level 2: bulldozer to the parked truck, the counter lifting the blade"] = Level2,
         ["level 3: excavator to the truck beside it"] = Level3,
         ["level 4: dump truck to the bulldozer"] = Level4,
+        ["level 2 file: the truck driven after the bulldozer tipped, an arch's report lifting the blade"] = Level2File,
+        ["level 3 file: the truck driven after the four drops, the excavator and the mobile crane idle"] = Level3File,
+        ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
     };
@@ -175,7 +178,60 @@ public class IdleMachineTests
         return new HandedOver(sim, new[] { truck });
     }
 
-    /// <summary>Level 8's own file at its loading phase: the excavator and the bulldozer beside the truck.</summary>
+    // --- the shipped levels' own files, handed over through their own machines ---
+
+    private static HandedOver Level2File()
+    {
+        var world = LevelFile(2);
+        var dozerRoot = world.Engine.Find("/Level02/Bulldozer")!;
+        var truck = world.Engine.Find("/Level02/DumpTruck")!;
+        var dozer = dozerRoot.GetComponent<Buildozer>()!;
+        Assert.True(World.Driven(dozerRoot));
+        // The ninth raw material lifts the blade; tipped into the truck, the truck takes over.
+        dozer.LoadFront();
+        world.Advance(4.6);
+        dozer.UnloadFront();
+        world.Advance(4.5);
+        Assert.True(World.Driven(truck));
+        // An arch set on its mark reports to the counter, whose completion lifts the parked blade.
+        Site.Progress(world.Engine, 100);
+        world.Advance(6.6);
+        Assert.True(dozer.load);
+        return new HandedOver(world, new[] { dozerRoot });
+    }
+
+    private static HandedOver Level3File()
+    {
+        var world = LevelFile(3);
+        var excavator = world.Engine.Find("/Level03/Excavator")!;
+        var truck = world.Engine.Find("/Level03/DumpTruck")!;
+        Assert.True(World.Driven(excavator));
+        // The fourth drop into the truck hands it over.
+        var ex = excavator.GetComponent<ExcavatorControl>()!;
+        ex.StartSequence(ex.SwitchToLoader());
+        world.Advance(2.2);
+        Assert.True(World.Driven(truck));
+        return new HandedOver(world, new[] { excavator, world.Engine.Find("/Level03/MobileCrane")! });
+    }
+
+    private static HandedOver Level4File()
+    {
+        var world = LevelFile(4);
+        var garbage = world.Engine.Find("/Level04/GarbageTruck")!;
+        var truck = world.Engine.Find("/Level04/DumpTruck")!;
+        var dozer = world.Engine.Find("/Level04/Bulldozer")!;
+        Assert.True(World.Driven(garbage));
+        // After the fourth heap the player takes the dump truck; at the store it hands over to the bulldozer.
+        truck.GetComponent<MachineSwitch>()!.TakeControl();
+        world.Advance(0.5);
+        Assert.True(World.Driven(truck));
+        var loader = truck.GetComponent<Loader>()!;
+        loader.StartSequence(loader.SwitchToBuildozer());
+        world.Advance(2.7);
+        Assert.True(World.Driven(dozer));
+        return new HandedOver(world, new[] { garbage, truck });
+    }
+
     /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
     internal static World LevelFile(int level)
     {

@@ -172,4 +172,31 @@ public class ButtonTests
         Assert.Equal(pressed, refusal is null);
         Assert.Equal(pressed ? new[] { "down", "up", "click" } : Array.Empty<string>(), rec.Calls);
     }
+
+    [Fact]
+    public void A_key_clicks_its_button_once_per_press_and_not_for_a_press_held_as_the_button_appears()
+    {
+        var (ui, button, rec) = Setup();
+        using var _ = ui;
+        var click = button.SceneObject.AddComponent<AxisClick>();
+        click.axis = "MixerPour";
+        var input = ui.Sim.Engine.Input;
+        button.SceneObject.SetActive(false);
+        input.Hold("MixerPour", 1);
+        ui.Sim.Frames(2);
+        button.SceneObject.SetActive(true);    // shown under a held press
+        ui.Sim.Frames(5);
+        Assert.DoesNotContain("click", rec.Calls);
+        input.Release("MixerPour");
+        ui.Sim.Frames(2);
+        input.Hold("MixerPour", 1);
+        ui.Sim.Frames(10);                     // held: one click
+        Assert.Single(rec.Calls, "click");
+        input.Release("MixerPour");
+        ui.Sim.Frames(1);
+        button.interactable = false;
+        input.Hold("MixerPour", 1);
+        ui.Sim.Frames(2);
+        Assert.Single(rec.Calls, "click");
+    }
 }
