@@ -5,7 +5,7 @@ namespace Groundwork.Platform.UI;
 
 /// <summary>
 /// The control panels on screen, in the order they showed, and what they hold: each axis of their
-/// sticks and hold buttons once ("Drive  W / S"), and the words of their buttons ("BUCKET DOWN").
+/// sticks, hold buttons and keyed buttons once ("Drive  W / S"), and the words of their buttons ("BUCKET DOWN").
 /// Read again only when a panel shows or hides, or a widget inside one does.
 /// </summary>
 public sealed class ShownControls
@@ -67,8 +67,12 @@ public sealed class ShownControls
             AddAxis(stick.horizontalAxis, false);
         }
         else if (o.GetComponent<HoldButton>() is { IsActiveAndEnabled: true, axis.Length: > 0 } hold) AddAxis(hold.axis, false);
-        else if (o.GetComponent<Button>() is { IsActiveAndEnabled: true } && Words(o) is { Length: > 0 } words && !_buttons.Contains(words))
-            _buttons.Add(words);
+        else if (o.GetComponent<Button>() is { IsActiveAndEnabled: true })
+        {
+            // A button with a key of its own (POUR on P) gives that key's axis as well as its words.
+            if (o.GetComponent<AxisClick>() is { IsActiveAndEnabled: true, axis.Length: > 0 } key) AddAxis(key.axis, false);
+            if (Words(o) is { Length: > 0 } words && !_buttons.Contains(words)) _buttons.Add(words);
+        }
         for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).SceneObject);
     }
 

@@ -20,7 +20,8 @@ public sealed class HandlingTests
     {
         { "front-loader", 2f }, { "forklift", 2f }, { "forklift-cutter", 2f }, { "gold-machine", 2f },
         { "excavator", 2f }, { "bulldozer", 2f }, { "cutter-excavator", 2f }, { "cave-cutter", 2f },
-        { "dump-truck", 6f }, { "garbage-truck", 6f }, { "mobile-crane", 6f }, { "mobile-tower-crane", 6f },
+        { "road-roller", 2f }, { "road-painter", 2f },
+        { "dump-truck", 6f }, { "garbage-truck", 6f }, { "mixer", 6f }, { "mobile-crane", 6f }, { "mobile-tower-crane", 6f },
     };
 
     private static (MachineSim sim, VehicleController v) Place(string template)
@@ -32,10 +33,11 @@ public sealed class HandlingTests
         var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(0, 0, -200));
         sim.Frames(1);
         Assert.Empty(sim.Engine.Errors);
-        var v = obj.GetComponent<VehicleController>()!;
+        // A machine may sit under a group root (the mixer truck beside its sand stream).
+        var v = obj.GetComponentsInChildren<VehicleController>(true)[0];
         v.canControl = true;
         // The dump truck waits kinematic in its template; driven, it is a body like the others.
-        obj.GetComponent<Body>()!.isKinematic = false;
+        v.GetComponent<Body>()!.isKinematic = false;
         sim.Advance(1);
         return (sim, v);
     }
