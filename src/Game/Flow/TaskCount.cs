@@ -26,11 +26,14 @@ public sealed class TaskCount : Component
     /// <summary>The panel shown while a count is in play.</summary>
     public SceneObject? panel;
 
+    /// <summary>Seconds with no counter in play before the count hides.</summary>
+    public float hideAfter = 1f;
+
     public float popScale = 1.4f;
     public float popSeconds = 0.4f;
 
     private int _counter = -2, _done = -1, _goal = -1;
-    private float _pop;
+    private float _pop, _gone;
 
     /// <summary>The words as they read now; empty while hidden.</summary>
     public string Line { get; private set; } = "";
@@ -51,9 +54,11 @@ public sealed class TaskCount : Component
         }
         if (shown is null)
         {
-            if (_counter != -1) Hide();
+            // A counter out of play for a moment (a machine stopped while its blade tips) keeps its count up.
+            _gone += Clock.UnscaledDeltaTime;
+            if (_counter != -1 && _gone >= hideAfter) Hide();
         }
-        else if (at != _counter || shown.TaskDone != _done || shown.TaskGoal != _goal)
+        else if (ResetGone() && (at != _counter || shown.TaskDone != _done || shown.TaskGoal != _goal))
         {
             bool rose = at == _counter && shown.TaskDone > _done;
             _counter = at;
@@ -67,6 +72,12 @@ public sealed class TaskCount : Component
             Log(LinePrefix + Line);
         }
         Pop();
+    }
+
+    private bool ResetGone()
+    {
+        _gone = 0f;
+        return true;
     }
 
     private void Hide()

@@ -48,8 +48,17 @@ public class TaskCountTests
         sim.Frames(1);
         Assert.Equal("Slabs 0/4", count.Line);
 
-        slabs.shown = buckets.shown = false;
+        // Out of play for a moment (a machine stopped while it tips), the count stays up and is not read again.
+        slabs.shown = false;
+        buckets.shown = false;
+        sim.Frames(10);
+        slabs.shown = true;
         sim.Frames(1);
+        Assert.True(count.panel.ActiveSelf);
+        Assert.Equal(1, sim.Log.Count(l => l == "Count: Slabs 0/4"));
+
+        slabs.shown = buckets.shown = false;
+        sim.Seconds(count.hideAfter + 0.1);
         Assert.False(count.panel.ActiveSelf);
         Assert.Equal("", count.Line);
     }
