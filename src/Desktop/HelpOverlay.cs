@@ -49,7 +49,7 @@ internal sealed unsafe class HelpOverlay
         lines.Add(("", ""));
         lines.Add(("Esc: pause   0 1 2 3: game speed", ""));
         lines.Add(("Mouse drag: orbit the camera   Wheel: zoom   C: camera behind", ""));
-        lines.Add(("F11: fullscreen   F12: screenshot", ""));
+        lines.Add(("F11: full screen   F3: frame times   F12: screenshot", ""));
         return lines;
     }
 
@@ -73,8 +73,8 @@ internal sealed unsafe class HelpOverlay
     {
         if (!Visible) return;
         if (_builtAt != ShownControls.Of(_engine).Revision) Build();
-        var font = _fonts.Get(null);
         float size = Math.Max(14f, screen.Y / 40f);
+        var font = _fonts.Get(null, size);
         float lh = size * 1.25f;
         float w = size * 30f, h = lh * _lines.Count + size * 2;
         float x = (screen.X - w) / 2, y = (screen.Y - h) / 2;

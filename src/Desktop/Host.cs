@@ -3,6 +3,7 @@ using Groundwork.Desktop.Playthroughs;
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
@@ -125,6 +126,10 @@ public static class Host
                 return 2;
             }
             engine.SetSingle(bindings);
+            // The player's rebinds from the data folder go over the defaults; a broken file is refused whole.
+            var rebinds = new ControlBindings(bindings, engine.Options.DataDir);
+            if (rebinds.LoadStored() is { } warning) engine.Log.Write(warning);
+            engine.SetSingle(rebinds);
         }
         loader.Engine = engine;
         engine.Scenes.Source = loader;
@@ -168,14 +173,16 @@ public static class Host
             return 2;
         }
 
+        var stats = new FrameStats();
         int code;
-        if (!options.Headless) code = WindowLoop.Run(engine, options, stderr, bindings, play);
+        if (!options.Headless) code = WindowLoop.Run(engine, options, stderr, bindings, stats, play);
         else
         {
             AddInputPath(engine, bindings);
-            code = RunHeadless(engine, options, stderr, () => loadFailure, play);
+            code = RunHeadless(engine, options, stderr, () => loadFailure, play, stats);
         }
         if (play is RandomPlayer random) stdout.WriteLine(random.Summary());
+        if (options.Stats) stdout.WriteLine(stats.Summary());
         return code;
     }
 
@@ -213,7 +220,7 @@ public static class Host
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 
-    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, IPlayer? play)
+    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, IPlayer? play, FrameStats stats)
     {
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -221,7 +228,9 @@ public static class Host
         {
             if (options.Frames is long maxFrames && frame >= maxFrames) break;
             if (options.Seconds is double maxSeconds && engine.Clock.UnscaledTimeExact + 1e-9 >= maxSeconds) break;
+            long start = Stopwatch.GetTimestamp();
             engine.Frame(Engine.HeadlessFrame);
+            stats.Add(start, Stopwatch.GetTimestamp());
             frame++;
             if (loadFailure() is { } failure)
             {

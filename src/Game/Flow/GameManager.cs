@@ -45,6 +45,8 @@ public sealed class GameManager : Component
     public AudioClip? btnClickClip;
     /// <summary>Made on the screen's own object when it starts; plays the click.</summary>
     public AudioSource? srcBtnClick;
+    /// <summary>Times the level and fills the level-complete panel's time, best time and stars.</summary>
+    public LevelResults? results;
 
     protected override void Awake()
     {
@@ -72,6 +74,8 @@ public sealed class GameManager : Component
         isCompleted = true;
         Log(LevelCompleteLine);
         if (isOver) return;
+        SiteSounds.Play(Engine, SiteSound.Complete);
+        results?.Complete(Preferences.Instance.Level);
         StartSequence(ShowLevelComplete());
     }
 
@@ -81,6 +85,7 @@ public sealed class GameManager : Component
         pnGamePlay?.SetActive(false);
         pnLevelComplete?.SetActive(true);
         var prefs = Preferences.Instance;
+        results?.Show(prefs.Level);
         if (prefs.Level >= 10) nextButton?.SetActive(false);
         int levels = levelManager?.Levels.Length ?? 0;
         if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock < levels) prefs.LevelUnlock = prefs.LevelUnlock + 1;
@@ -106,6 +111,7 @@ public sealed class GameManager : Component
         isOver = true;
         Log(GameOverLine);
         if (isCompleted) return;
+        SiteSounds.Play(Engine, SiteSound.GameOver);
         StartSequence(ShowGameOver());
     }
 
@@ -129,7 +135,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The button click; a one-shot, so a button that loads a scene is heard through the load.</summary>
-    public void PlaySound() => srcBtnClick?.PlayOneShot(btnClickClip);
+    public void PlaySound() => SoundSettings.PlayEffect(srcBtnClick, btnClickClip);
 
     public void btn_Next()
     {

@@ -38,7 +38,7 @@ public sealed class MainMenuUI : Component
         if (srcBtnClick is null) return;
         srcBtnClick.clip = BtnClickClip;
         // A one-shot: the click of a button that loads a scene sounds on through the load.
-        srcBtnClick.PlayOneShot(BtnClickClip);
+        SoundSettings.PlayEffect(srcBtnClick, BtnClickClip);
     }
 
     public void btn_Play()
@@ -104,6 +104,9 @@ public sealed class MainMenuUI : Component
         PlaySound();
         Preferences.Instance.Sound = 1;
     }
+
+    /// <summary>Shows the sound button of the stored switch (after the settings screen changed it).</summary>
+    public void ShowSound() => ApplySound(Preferences.Instance.Sound != 0);
 
     private void ApplySound(bool on)
     {

@@ -88,6 +88,6 @@ public sealed class MissionAI : Component
 
     private void PlayClick()
     {
-        if (audioSource is not null && buttonSound is not null) audioSource.PlayOneShot(buttonSound);
+        SoundSettings.PlayEffect(audioSource, buttonSound);
     }
 }

@@ -22,6 +22,7 @@ public static class JointStepper
         angle = a;
         if (state == -1 && a > min) joint.LocalEulerAngles = With(e, axis, Component(e, axis) - step);
         else if (state == 1 && a < max) joint.LocalEulerAngles = With(e, axis, Component(e, axis) + step);
+        else Flow.SiteSounds.JointAtLimit(joint);
         return true;
     }
 

@@ -57,7 +57,14 @@ public static class Site
     public static void BlinkingScreen(Engine engine) => SiteContext.Of(engine).GameManager?.BlinkingScreen();
 
     /// <summary>Reports a finished task object to the active level's counter, with the goal percentage that ends the task.</summary>
-    public static void Progress(Engine engine, int goal) => SiteContext.Of(engine).ProgressBar?.Progress(goal);
+    public static void Progress(Engine engine, int goal)
+    {
+        SiteSounds.Play(engine, SiteSound.Drop);
+        SiteContext.Of(engine).ProgressBar?.Progress(goal);
+    }
+
+    /// <summary>Something broke or was cut (a wall, wood, a rock): its crunch.</summary>
+    public static void Broke(Engine engine) => SiteSounds.Play(engine, SiteSound.Break);
 
     /// <summary>Sets the briefing's story text without showing the panel.</summary>
     public static void SetStory(Engine engine, string text)

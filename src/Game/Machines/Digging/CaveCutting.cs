@@ -56,6 +56,7 @@ public sealed class CaveCutting : Component
         if (other is { IsDestroying: false, IsDestroyed: false })
         {
             if (cuttingTemplate is not null) Destroy(Instantiate(cuttingTemplate, other.Transform.Position), DebrisSeconds);
+            Site.Broke(Engine);
             Destroy(other);
         }
         Site.Progress(Engine, 95);

@@ -76,6 +76,7 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
 
     private void CutEffect()
     {
+        Site.Broke(Engine);
         if (particles is null || partPosition is null) return;
         Destroy(Instantiate(particles, partPosition.Position), EffectSeconds);
     }

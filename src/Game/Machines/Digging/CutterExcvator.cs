@@ -63,6 +63,7 @@ public sealed class CutterExcvator : Component
     /// <summary>Turns a rock into debris and counts it.</summary>
     public void CuttNow(SceneObject other)
     {
+        Site.Broke(Engine);
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);
         Destroy(other);
         Site.Progress(Engine, 100);

@@ -17,6 +17,7 @@ public sealed class CutterForlifter : Component
 
     public void Cutting(SceneObject other)
     {
+        Site.Broke(Engine);
         // The rock stays readable until the end of the frame, so its debris lands where it was.
         Destroy(other);
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);

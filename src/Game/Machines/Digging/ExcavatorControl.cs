@@ -306,6 +306,7 @@ public sealed class ExcavatorControl : Component, ICountsTask, ITriggerEnterHand
     {
         yield return Wait.Seconds(1.5f);
         Log(DropDoneLine);
+        SiteSounds.Play(Engine, SiteSound.Drop);
         Site.Show(sandParticles, false);
         count += 1;
         if (count >= Level8Drops) Site.LevelComplete(Engine);

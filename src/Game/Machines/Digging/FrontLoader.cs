@@ -86,6 +86,7 @@ public sealed class FrontLoader : Component
 
     public void DestroyWalls(SceneObject other)
     {
+        Site.Broke(Engine);
         if (bricksTemplate is not null) Instantiate(bricksTemplate, other.Transform.Position);
         Destroy(other);
         totalObject -= 1;
@@ -99,6 +100,7 @@ public sealed class FrontLoader : Component
 
     public void DestroyWood(SceneObject other)
     {
+        Site.Broke(Engine);
         if (woodTemplate is not null) Destroy(Instantiate(woodTemplate, other.Transform.Position), 2f);
         Destroy(other);
         totalObject -= 1;
@@ -112,6 +114,7 @@ public sealed class FrontLoader : Component
 
     public void BreakStones(SceneObject other)
     {
+        Site.Broke(Engine);
         Destroy(other);
         totalObject -= 1;
         if (breakStoneTemplate is not null) Instantiate(breakStoneTemplate, other.Transform.Position);
