@@ -35,7 +35,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _fonts = new FontCache(contentDir);
         _scene = new SceneRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
-        _help = new HelpOverlay(_fonts, bindings);
+        _help = new HelpOverlay(_fonts, engine, bindings);
         _frameTimes = new FrameTimeOverlay(_fonts, stats ?? new FrameStats());
         _shotPath = screenshot;
         _shotAt = at;

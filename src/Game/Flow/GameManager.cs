@@ -4,6 +4,7 @@ using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;
 using Groundwork.Sdk.Core;
@@ -91,6 +92,19 @@ public sealed class GameManager : Component
         KovraSdk.Instance?.ShowSequence(2);
     }
 
+    /// <summary>The game-over panel's line saying why the level ended.</summary>
+    public Text? txtGameOverReason;
+
+    /// <summary>Why the level ended, as the game-over panel says it; the first reason given stands.</summary>
+    public string overReason = "";
+
+    /// <summary>Ends the level as lost, saying why on the game-over panel.</summary>
+    public void GameOver(string reason)
+    {
+        if (!isOver && overReason.Length == 0) overReason = reason;
+        GameOver();
+    }
+
     public void GameOver()
     {
         if (isOver) return;
@@ -104,6 +118,7 @@ public sealed class GameManager : Component
     private IEnumerator ShowGameOver()
     {
         yield return Wait.Seconds(2f);
+        if (txtGameOverReason is not null) txtGameOverReason.text = overReason;
         pnGameOver?.SetActive(true);
         pnGamePlay?.SetActive(false);
         KovraSdk.Instance?.ShowSequence(2);

@@ -55,10 +55,24 @@ public sealed class MissionAI : Component
         panelChild?.Transform.TweenLocalPositionY(ShownY, SlideSeconds);
     }
 
+    /// <summary>Whether the panel is sliding out.</summary>
+    public bool IsClosing => _hide is not null;
+
     public void HideBriefening()
     {
         PlayClick();
         Clock.TimeScale = 1f;
+        SlideOut();
+    }
+
+    /// <summary>Puts the panel away for the objective banner: no click, and the game speed stays as the player set it.</summary>
+    public void Collapse()
+    {
+        if (_hide is null && missionPanel is { ActiveSelf: true }) SlideOut();
+    }
+
+    private void SlideOut()
+    {
         if (panelChild is null) return;
         var hide = panelChild.Transform.TweenLocalPositionY(HiddenY, SlideSeconds);
         _hide = hide;

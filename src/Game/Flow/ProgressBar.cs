@@ -7,7 +7,7 @@ namespace Groundwork.Game.Flow;
 /// The level's task counter: counts the task objects shortly after the start, shows the share of
 /// them reported finished, and ends the task when a caller's goal percentage is reached.
 /// </summary>
-public sealed class ProgressBar : Component
+public sealed class ProgressBar : Component, ICountsTask
 {
     public const string TotalLine = "Total Objects: ";
     public const string LoadingPhaseStory = "Now load the salt into Loader";
@@ -36,6 +36,11 @@ public sealed class ProgressBar : Component
     public int currCount;
     /// <summary>The forklift's vehicle controller, switched off when level 10 is finished.</summary>
     public VehicleController? forkLifter;
+
+    public int TaskDone => currCount;
+    public int TaskGoal => totalObjects;
+    /// <summary>In play while its panel shows.</summary>
+    public bool TaskShown => progressBar is { ActiveInHierarchy: true };
 
     // Level 8 switches to its loading phase once; later reports pass the goal again.
     private bool _loadingPhaseStarted;

@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <inheritdoc/>
+    public float? SurfaceBelow(Vector3 from, float reach) =>
+        Raycast(from, -Vector3.UnitY, out var hit, reach) ? hit.point.Y : null;
+
+    /// <inheritdoc/>
     public Vector3 Clip(Vector3 target, Vector3 desired, float closestDistance, int layerMask = ~0)
     {
         var offset = desired - target;

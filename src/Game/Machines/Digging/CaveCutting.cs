@@ -38,7 +38,7 @@ public sealed class CaveCutting : Component
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
         if (leftRightRotate is not null)
             JointStepper.Step(leftRightRotate.Transform, StateLeftRight, JointAxis.Y, LeftRightStep, leftRighMin, leftRighMax, ref angle);
         if (upDownPart is not null)

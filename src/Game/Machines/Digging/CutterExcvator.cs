@@ -44,7 +44,7 @@ public sealed class CutterExcvator : Component
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
         if (body is not null) JointStepper.Step(body, StateBody, JointAxis.Y, BodyStep, minBody, maxBody, ref angle);
         if (lBow is not null) JointStepper.Step(lBow, StateLBow, JointAxis.X, BoomStep, minLBow, maxLBow, ref angle);
         if (arm is not null) JointStepper.Step(arm, StateArm, JointAxis.X, ArmStep, minArm, maxArm, ref angle);

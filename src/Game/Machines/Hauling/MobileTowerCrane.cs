@@ -83,7 +83,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.Struck(Engine, SceneObject);
     }
 
     private static void Slide(Transform part, float distance) =>

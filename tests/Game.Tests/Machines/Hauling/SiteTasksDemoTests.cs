@@ -36,7 +36,7 @@ public sealed class SiteTasksDemoTests : IDisposable
         float top = fill.Transform.Position.Y;
 
         engine.Input.Hold("Vertical", -1);
-        engine.Advance(3.5);
+        engine.Advance(5.2);
         engine.Input.Release("Vertical");
         engine.Advance(4);
 
