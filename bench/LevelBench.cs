@@ -46,6 +46,18 @@ public sealed class LevelBench : IBenchmark
             report.Figure("level08_realtime", 1000.0 / 60.0 / perFrame, "x real time");
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+
+        // What the process holds once the gameplay scene (all its level roots) is loaded and settled.
+        var data13 = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+        using (var engine = StartLevel(content, data13, 13))
+        {
+            engine.Advance(2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            report.Figure("level_resident_after_load", Environment.WorkingSet / (1024.0 * 1024.0), "MB");
+            report.Figure("level_managed_after_load", GC.GetTotalMemory(true) / (1024.0 * 1024.0), "MB");
+        }
+        try { Directory.Delete(data13, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>A game on its own data dir with the GamePlay scene loaded at level 8, as the menu starts it.</summary>

@@ -55,6 +55,9 @@ public sealed class PlaythroughRunTests : IDisposable
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
     public void A_level_left_alone_is_not_completed(int level)
     {
         var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data }, TimeSpan.FromMinutes(5));

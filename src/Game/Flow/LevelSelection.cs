@@ -19,6 +19,7 @@ public sealed class LevelSelection : Component
     public Text[] bestTimes = Array.Empty<Text>();
 
     private int _pulsing = -1;
+    private float _pulseSize = 1f;
 
     protected override void Start()
     {
@@ -34,9 +35,11 @@ public sealed class LevelSelection : Component
             look.GetChild(1).SceneObject.SetActive(locked);
             if (i < bestTimes.Length) bestTimes[i].text = BestLine(i + 1, locked);
         }
-        if (unlock <= 9)
+        // The furthest level reached pulses until every level is open (the bonus row too).
+        if (unlock < levels.Length)
         {
             _pulsing = unlock - 1;
+            _pulseSize = levels[_pulsing].Transform.LocalScale.X;
             Pulse();
         }
     }
@@ -54,10 +57,11 @@ public sealed class LevelSelection : Component
         if (_pulsing < 0 || _pulsing >= levels.Length) return;
         var button = levels[_pulsing];
         if (button.IsDestroyed) return;
-        button.Transform.TweenScale(0.9f, 0.2f).OnComplete(() =>
+        // Relative to the button's own size, so the smaller bonus buttons pulse as the others do.
+        button.Transform.TweenScale(0.9f * _pulseSize, 0.2f).OnComplete(() =>
         {
             if (_pulsing >= levels.Length || levels[_pulsing].IsDestroyed) return;
-            levels[_pulsing].Transform.TweenScale(1f, 0.2f).OnComplete(Pulse);
+            levels[_pulsing].Transform.TweenScale(_pulseSize, 0.2f).OnComplete(Pulse);
         });
     }
 

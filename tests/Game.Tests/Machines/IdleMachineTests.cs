@@ -33,6 +33,9 @@ public class IdleMachineTests
         ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+        ["level 11 file: the dump truck driven after the bulldozer, the tanker idle"] = () => Level11File(tanker: false),
+        ["level 11 file: the water tanker driven after the dump truck, the bulldozer idle"] = () => Level11File(tanker: true),
+        ["level 13 file: the mixer driven, the tower crane idle until the form is full"] = Level13File,
     };
 
     public static TheoryData<string> Names => new(Rows.Keys);
@@ -232,6 +235,34 @@ public class IdleMachineTests
         world.Advance(2.7);
         Assert.True(World.Driven(dozer));
         return new HandedOver(world, new[] { garbage, truck });
+    }
+
+    private static HandedOver Level11File(bool tanker)
+    {
+        var world = LevelFile(11);
+        var dozer = world.Engine.Find("/Level11/Bulldozer")!;
+        var truck = world.Engine.Find("/Level11/DumpTruck")!;
+        var waterTanker = world.Engine.Find("/Level11/WaterTanker")!;
+        Assert.True(World.Driven(dozer));
+        Assert.False(World.Driven(truck) || World.Driven(waterTanker));
+        // The bulldozer on its pad shows DRIVE THE DUMP TRUCK; at the ring, DRIVE THE WATER TANKER.
+        truck.GetComponent<MachineSwitch>()!.TakeControl();
+        world.Advance(0.5);
+        Assert.True(World.Driven(truck));
+        if (!tanker) return new HandedOver(world, new[] { dozer, waterTanker });
+        waterTanker.GetComponent<MachineSwitch>()!.TakeControl();
+        world.Advance(0.5);
+        Assert.True(World.Driven(waterTanker));
+        return new HandedOver(world, new[] { dozer, truck });
+    }
+
+    private static HandedOver Level13File()
+    {
+        var world = LevelFile(13);
+        var mixer = world.Engine.Find("/Level13/MixerTask/MixerTruck/Mixer") ?? world.Engine.Find("/Mixer")!;
+        Assert.True(World.Driven(mixer));
+        // The crane has no driving switch: it stays still because its relay and panel are hidden.
+        return new HandedOver(world, new[] { world.Engine.Find("/TowerCrane")! });
     }
 
     /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>

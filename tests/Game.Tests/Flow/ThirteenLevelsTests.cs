@@ -1,0 +1,235 @@
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>
+/// The rules of the gameplay screen and the level selection that change once the gameplay scene
+/// holds thirteen level roots (ten main levels and a bonus row of three), on the shipped scenes.
+/// One row per rule; level 10 stays the last main level.
+/// </summary>
+public class ThirteenLevelsTests
+{
+    private static readonly Dictionary<string, Action> Rows = new()
+    {
+        [nameof(The_gameplay_scene_holds_thirteen_level_roots)] = The_gameplay_scene_holds_thirteen_level_roots,
+        [nameof(Level_10_completed_with_unlock_10_opens_11)] = Level_10_completed_with_unlock_10_opens_11,
+        [nameof(Level_10_completed_shows_no_next_button)] = Level_10_completed_shows_no_next_button,
+        [nameof(Level_12_completed_with_unlock_12_opens_13_without_a_next_button)] = Level_12_completed_with_unlock_12_opens_13_without_a_next_button,
+        [nameof(Level_13_completed_with_unlock_13_stays_13)] = Level_13_completed_with_unlock_13_stays_13,
+        [nameof(Level_11_completed_again_with_unlock_13_leaves_13)] = Level_11_completed_again_with_unlock_13_leaves_13,
+        [nameof(Next_on_level_13_of_13_reloads_13)] = Next_on_level_13_of_13_reloads_13,
+        [nameof(A_stored_level_of_13_is_kept_and_14_is_held_to_13)] = A_stored_level_of_13_is_kept_and_14_is_held_to_13,
+        [nameof(Selection_with_unlock_1_opens_1_and_locks_2_to_13)] = Selection_with_unlock_1_opens_1_and_locks_2_to_13,
+        [nameof(Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10)] = Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10,
+        [nameof(Selection_with_unlock_12_pulses_the_bonus_button_12)] = Selection_with_unlock_12_pulses_the_bonus_button_12,
+        [nameof(Selection_with_unlock_13_opens_all_and_pulses_none)] = Selection_with_unlock_13_opens_all_and_pulses_none,
+        [nameof(Choosing_bonus_level_11_stores_11)] = Choosing_bonus_level_11_stores_11,
+    };
+
+    public static TheoryData<string> Names => new(Rows.Keys);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Rule(string row) => Rows[row]();
+
+    // --- the gameplay screen ---
+
+    private static World GamePlay(int level, int unlock)
+    {
+        var world = new World(withDataDir: true);
+        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        world.Engine.SetSingle(new LevelCount(13));
+        Preferences.Instance.LevelUnlock = unlock;
+        Preferences.Instance.Level = level;
+        world.Engine.Scenes.LoadSceneNow("GamePlay");
+        world.Advance(0.5);
+        Assert.Empty(world.Engine.Errors);
+        return world;
+    }
+
+    private static World Completed(int level, int unlock)
+    {
+        var world = GamePlay(level, unlock);
+        world.Engine.FindObjectOfType<GameManager>()!.LevelComplete();
+        world.Advance(3.2);
+        Assert.True(world.Engine.Find("/Screen/pnLevelComplete")!.ActiveSelf);
+        return world;
+    }
+
+    private static bool NextShown(World world) => world.Engine.FindObjectOfType<GameManager>()!.nextButton!.ActiveSelf;
+
+    private static void The_gameplay_scene_holds_thirteen_level_roots()
+    {
+        using var world = GamePlay(12, 12);
+        var levels = world.Engine.FindObjectOfType<LevelManager>()!.Levels;
+        Assert.Equal(13, levels.Length);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            Assert.Equal($"Level{i + 1:00}", levels[i].Name);
+            Assert.Equal(i == 11, levels[i].ActiveSelf);
+        }
+    }
+
+    private static void Level_10_completed_with_unlock_10_opens_11()
+    {
+        using var world = Completed(10, 10);
+        Assert.Equal(11, Preferences.Instance.LevelUnlock);
+    }
+
+    private static void Level_10_completed_shows_no_next_button()
+    {
+        using var world = Completed(10, 13);
+        Assert.False(NextShown(world));
+    }
+
+    private static void Level_12_completed_with_unlock_12_opens_13_without_a_next_button()
+    {
+        using var world = Completed(12, 12);
+        Assert.Equal(13, Preferences.Instance.LevelUnlock);
+        Assert.False(NextShown(world));
+    }
+
+    private static void Level_13_completed_with_unlock_13_stays_13()
+    {
+        using var world = Completed(13, 13);
+        Assert.Equal(13, Preferences.Instance.LevelUnlock);
+    }
+
+    private static void Level_11_completed_again_with_unlock_13_leaves_13()
+    {
+        using var world = Completed(11, 13);
+        Assert.Equal(13, Preferences.Instance.LevelUnlock);
+    }
+
+    private static void Next_on_level_13_of_13_reloads_13()
+    {
+        using var world = GamePlay(13, 13);
+        world.Engine.FindObjectOfType<GameManager>()!.btn_Next();
+        Assert.Equal(13, Preferences.Instance.Level);
+    }
+
+    private static void A_stored_level_of_13_is_kept_and_14_is_held_to_13()
+    {
+        using var world = new World(withDataDir: true);
+        world.Engine.SetSingle(new LevelCount(13));
+        world.Engine.Settings.SetInt("level", 14);
+        world.Engine.Settings.SetInt("levelUnlock", 13);
+        Assert.Equal(13, Preferences.Instance.Level);
+        Assert.Equal(13, Preferences.Instance.LevelUnlock);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(3)]
+    public void Only_the_active_level_s_bodies_are_stepped(int level)
+    {
+        using var world = GamePlay(level, level);
+        var bodies = world.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<Body>(includeInactive: true)).ToList();
+        var live = bodies.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        var asleep = bodies.Where(b => !b.SceneObject.ActiveInHierarchy).ToList();
+        var activeRoot = world.Engine.FindObjectOfType<LevelManager>()!.Levels[level - 1];
+        Assert.NotEmpty(live);
+        Assert.True(asleep.Count > live.Count, $"{asleep.Count} bodies under inactive roots, {live.Count} live");
+        Assert.All(live, b => Assert.True(Under(b.Transform, activeRoot.Transform) || !IsUnderALevel(world, b), b.SceneObject.Path));
+        var before = asleep.Select(b => b.Transform.Position).ToArray();
+        world.FixedSteps(50);
+        // The physics world holds the live bodies only, and nothing under an inactive root moved.
+        Assert.Equal(live.Count, PhysicsWorld.Of(world.Engine).BodyCount);
+        for (int i = 0; i < asleep.Count; i++) Assert.Equal(before[i], asleep[i].Transform.Position);
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static bool IsUnderALevel(World world, Body b) =>
+        world.Engine.FindObjectOfType<LevelManager>()!.Levels.Any(l => Under(b.Transform, l.Transform));
+
+    // --- the level selection ---
+
+    private static (World, Button[]) Selection(int unlock)
+    {
+        var world = new World(withDataDir: true);
+        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        world.Engine.SetSingle(new LevelCount(13));
+        Preferences.Instance.LevelUnlock = unlock;
+        world.Engine.Scenes.LoadSceneNow("MainMenu");
+        world.Frames(1);
+        var selection = world.Engine.FindObjectOfType<LevelSelection>()!;
+        Assert.Equal(13, selection.levels.Length);
+        for (int i = 0; i < 13; i++)
+            Assert.Equal($"/MenuCanvas/LevelSelection/Grid/Level{i + 1}", selection.levels[i].SceneObject.Path);
+        return (world, selection.levels);
+    }
+
+    private static void AssertOpenUpTo(Button[] buttons, int unlock)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool open = i < unlock;
+            Assert.True(open == buttons[i].interactable, $"level {i + 1} interactable {buttons[i].interactable}");
+            var looks = buttons[i].Transform.Find("Looks")!;
+            Assert.Equal(open, looks.GetChild(0).SceneObject.ActiveSelf);
+            Assert.Equal(!open, looks.GetChild(1).SceneObject.ActiveSelf);
+        }
+    }
+
+    /// <summary>Which buttons are smaller than their own size a moment into the pulse.</summary>
+    private static int[] Pulsing(World world, Button[] buttons)
+    {
+        var sizes = buttons.Select(b => b.Transform.LocalScale.X).ToArray();
+        world.Advance(0.1);
+        return Enumerable.Range(0, buttons.Length).Where(i => buttons[i].Transform.LocalScale.X < sizes[i] - 0.01f).Select(i => i + 1).ToArray();
+    }
+
+    private static void Selection_with_unlock_1_opens_1_and_locks_2_to_13()
+    {
+        var (world, buttons) = Selection(1);
+        using var _ = world;
+        AssertOpenUpTo(buttons, 1);
+        Assert.Equal(new[] { 1 }, Pulsing(world, buttons));
+    }
+
+    private static void Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10()
+    {
+        var (world, buttons) = Selection(10);
+        using var _ = world;
+        AssertOpenUpTo(buttons, 10);
+        Assert.Equal(new[] { 10 }, Pulsing(world, buttons));
+    }
+
+    private static void Selection_with_unlock_12_pulses_the_bonus_button_12()
+    {
+        var (world, buttons) = Selection(12);
+        using var _ = world;
+        AssertOpenUpTo(buttons, 12);
+        float size = buttons[11].Transform.LocalScale.X;
+        Assert.Equal(new[] { 12 }, Pulsing(world, buttons));
+        // It pulses about its own (smaller) size and comes back to it.
+        Assert.True(buttons[11].Transform.LocalScale.X > 0.85f * size);
+        world.Advance(0.35);
+        Assert.True(buttons[11].Transform.LocalScale.X <= size + 1e-3f);
+    }
+
+    private static void Selection_with_unlock_13_opens_all_and_pulses_none()
+    {
+        var (world, buttons) = Selection(13);
+        using var _ = world;
+        AssertOpenUpTo(buttons, 13);
+        Assert.Empty(Pulsing(world, buttons));
+    }
+
+    private static void Choosing_bonus_level_11_stores_11()
+    {
+        var (world, buttons) = Selection(11);
+        using var _ = world;
+        world.Engine.FindObjectOfType<LevelSelection>()!.btnLevelNo(11);
+        Assert.Equal(11, Preferences.Instance.Level);
+        Assert.Contains("Level No: 11", world.Log);
+    }
+}
