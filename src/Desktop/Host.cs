@@ -96,7 +96,7 @@ public static class Host
                 DataDir = data.FolderPath,
                 Headless = options.Headless,
                 Deterministic = options.Headless && !options.RealTime,
-                RandomSeed = options.Seed ?? (options.Headless && !options.RealTime ? 1 : null),
+                RandomSeed = options.Seed ?? 1,
                 Development = options.Development,
                 EchoLog = true,
             });

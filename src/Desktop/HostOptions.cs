@@ -39,7 +39,7 @@ public sealed class HostOptions
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
           --feed-host URL     where the SDK's feeds are fetched from
-          --seed N            seed of the game's random draws (default: 1 headless, fresh in a window)
+          --seed N            seed of the game's random draws (default: 1, so a run repeats)
           --help              this text
         """;
 

@@ -113,11 +113,33 @@ public sealed class HostTests : IDisposable
     [InlineData("--seconds")]
     [InlineData("--screenshot", "shot.png", "--at", "1")]
     [InlineData("--seed", "x")]
+    [InlineData("--seed", "1.5")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("Usage:", err);
+    }
+
+    [Theory]
+    [InlineData(null, false)]   // no --seed: headless runs on seed 1, a dry run
+    [InlineData("2", true)]
+    [InlineData("3", false)]
+    public void The_seed_option_decides_the_road_rollers_rain_and_repeats_it(string? seed, bool rains)
+    {
+        // The "rain" here is a beacon that logs when it is switched on.
+        Scene("Rain", "- name: RoadRoller\n  components:\n    - RoadRoller: { rainParitcles: /Rain }\n" +
+                      "- name: Rain\n  active: false\n  components:\n    - DemoBeacon: {}\n");
+        var args = new List<string> { "--scene", "Rain", "--frames", "3" };
+        if (seed is not null) args.AddRange(new[] { "--seed", seed });
+        for (int run = 0; run < 2; run++)
+        {
+            var log = Path.Combine(Data, "log.txt");
+            if (File.Exists(log)) File.Delete(log);
+            var (code, _, stderr) = Run(args.ToArray());
+            Assert.True(code == 0, stderr);
+            Assert.Equal(rains, File.ReadAllLines(log).Contains("Beacon started"));
+        }
     }
 
     [Fact]

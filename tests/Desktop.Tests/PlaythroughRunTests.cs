@@ -42,7 +42,9 @@ public sealed class PlaythroughRunTests : IDisposable
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
         if (level is int played)
         {
-            int expected = stdout.Contains("Level Complete Fun") ? Math.Min(played + 1, LevelTotal.Value) : played;
+            // A demo scene (--scene) has no level roots: finishing its task leaves the progress alone.
+            bool demo = start.Contains("--scene");
+            int expected = stdout.Contains("Level Complete Fun") && !demo ? Math.Min(played + 1, LevelTotal.Value) : played;
             Assert.Equal(expected, StoredUnlock());
         }
     }

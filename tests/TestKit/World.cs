@@ -17,14 +17,15 @@ public class World : IDisposable
 {
     private readonly string? _dataDir;
 
-    public World(bool withDataDir = false, bool development = false)
+    /// <param name="seed">Seed of the game's random draws (<see cref="EngineOptions.RandomSeed"/>).</param>
+    public World(bool withDataDir = false, bool development = false, int seed = 1)
     {
         if (withDataDir)
         {
             _dataDir = Path.Combine(Path.GetTempPath(), "gw-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataDir);
         }
-        Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development });
+        Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development, RandomSeed = seed });
     }
 
     /// <summary>A restart: a fresh game over the data dir another one wrote (which keeps owning it).</summary>

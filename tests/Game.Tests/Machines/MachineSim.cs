@@ -5,7 +5,7 @@ namespace Groundwork.Game.Tests.Machines;
 /// <summary>The one fixture at a chosen level with the screen and briefing machines report to.</summary>
 public sealed class MachineSim : World
 {
-    public MachineSim(int level) : base(withDataDir: true)
+    public MachineSim(int level, int seed = 1) : base(withDataDir: true, seed: seed)
     {
         Preferences.Instance.Level = level;
         Screen = this.AddScreen();
