@@ -5,6 +5,7 @@ using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines;
@@ -31,6 +32,8 @@ public class IdleMachineTests
         ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+        ["level 10 file: the crane building after the truck's stop at the corner lot"] = () => Level10File(backToTruck: false),
+        ["level 10 file: the truck driven again after the frame, a crane key held as it was taken"] = () => Level10File(backToTruck: true),
     };
 
     public static TheoryData<string> Names => new(Rows.Keys);
@@ -230,6 +233,33 @@ public class IdleMachineTests
         world.Advance(2.7);
         Assert.True(World.Driven(dozer));
         return new HandedOver(world, new[] { garbage, truck });
+    }
+
+    private static HandedOver Level10File(bool backToTruck)
+    {
+        var world = LevelFile(10);
+        var truck = world.Engine.Find("/Level10/DumpTruck")!;
+        var crane = world.Engine.Find("TowerCrane")!;   // detached from the level at its start
+        Assert.Null(crane.Transform.Parent);
+        Assert.True(World.Driven(truck));
+        world.Advance(3);   // the truck settles on its wheels
+        // The truck reaches the yellow stop at the corner lot: the crane's panel takes over.
+        world.Engine.Find("/Level10/CraneStop")!.GetComponent<ContactRelay>()!.OnTriggerEnter(truck.GetComponent<BoxCollider>()!);
+        world.Advance(0.5);
+        var cranePanel = world.Engine.Find("/Level10/Hud/CranePanel");
+        Assert.NotNull(cranePanel);
+        if (!backToTruck) return new HandedOver(world, new[] { truck });
+        // The frame stands; DRIVE THE TRUCK is clicked while the turn key is still held.
+        var stages = world.Engine.Find("/Level10/CornerLot/Frame/Stage0")!.GetComponent<PlacingObjects>()!.placingParents;
+        for (int i = 0; i < stages.Length; i++) stages[i].SetActive(i == stages.Length - 1);
+        world.Engine.Input.Hold("SCranRotateHor", 1);
+        world.Advance(0.5);
+        world.Engine.Find("/Level10/CornerLot/Frame/Finish/Ready/btnTruck")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Engine.Input.Release("SCranRotateHor");
+        world.Advance(0.2);
+        Assert.True(World.Driven(truck));
+        Assert.False(cranePanel.ActiveInHierarchy);
+        return new HandedOver(world, new[] { crane });
     }
 
     /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
