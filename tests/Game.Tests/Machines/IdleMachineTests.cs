@@ -32,6 +32,8 @@ public class IdleMachineTests
         ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+        ["level 9 file: the forklift driven after the truck's stop at the gate"] = () => Level9File(painter: false),
+        ["level 9 file: the road painter driven after the fourth box"] = () => Level9File(painter: true),
         ["level 10 file: the crane building after the truck's stop at the corner lot"] = () => Level10File(backToTruck: false),
         ["level 10 file: the truck driven again after the frame, a crane key held as it was taken"] = () => Level10File(backToTruck: true),
     };
@@ -233,6 +235,33 @@ public class IdleMachineTests
         world.Advance(2.7);
         Assert.True(World.Driven(dozer));
         return new HandedOver(world, new[] { garbage, truck });
+    }
+
+    private static HandedOver Level9File(bool painter)
+    {
+        var world = LevelFile(9);
+        var truck = world.Engine.Find("/Level09/DumpTruck")!;
+        var forklift = world.Engine.Find("/Level09/ForkLift")!;
+        var mixer = world.Engine.Find("/Level09/MixerTruck/Mixer")!;
+        var roadPainter = world.Engine.Find("/Level09/RoadPainter")!;
+        Assert.True(World.Driven(truck));
+        world.Advance(3);   // the machines settle on their wheels
+        // The truck reaches the factory gate: it stops and, 2.5 s later, the forklift has control.
+        var gate = world.Engine.Find("/Level09/Factory/Gate")!;
+        truck.GetComponent<Loader>()!.OnTriggerEnter(gate.GetComponent<BoxCollider>()!);
+        world.Advance(3);
+        Assert.True(World.Driven(forklift));
+        Assert.False(truck.ActiveSelf);
+        if (!painter) return new HandedOver(world, new[] { mixer, roadPainter });
+        // The fourth box in the far slot shows DRIVE THE ROAD PAINTER.
+        var lastSlot = world.Engine.Find("/Level09/Factory/Zone/LastSlot")!;
+        var box = world.Engine.Find("/Level09/Unloaded/SaltBox")!;
+        lastSlot.GetComponent<ContactRelay>()!.OnTriggerEnter(box.GetComponent<BoxCollider>()!);
+        world.Advance(0.2);
+        world.Engine.Find("/Level09/Unloaded/ToRoad/btnPainter")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Advance(0.2);
+        Assert.True(World.Driven(roadPainter));
+        return new HandedOver(world, new[] { forklift, mixer });
     }
 
     private static HandedOver Level10File(bool backToTruck)
