@@ -253,11 +253,13 @@ public class IdleMachineTests
         Assert.True(World.Driven(forklift));
         Assert.False(truck.ActiveSelf);
         if (!painter) return new HandedOver(world, new[] { mixer, roadPainter });
-        // The fourth box in the far slot shows DRIVE THE ROAD PAINTER.
-        var lastSlot = world.Engine.Find("/Level09/Factory/Zone/LastSlot")!;
-        var box = world.Engine.Find("/Level09/Unloaded/SaltBox")!;
-        lastSlot.GetComponent<ContactRelay>()!.OnTriggerEnter(box.GetComponent<BoxCollider>()!);
-        world.Advance(0.2);
+        // A box carried into each lit place lights the next; the fourth shows DRIVE THE ROAD PAINTER.
+        var box = world.Engine.Find("/Level09/Unloaded/SaltBox")!.GetComponent<BoxCollider>()!;
+        for (int k = 1; k <= 4; k++)
+        {
+            world.Engine.Find($"/Level09/Factory/Zone/Spot{k}/Thrower")!.GetComponent<ContactRelay>()!.OnTriggerEnter(box);
+            world.Advance(0.1);
+        }
         world.Engine.Find("/Level09/Unloaded/ToRoad/btnPainter")!.GetComponent<Button>()!.onClick.Invoke();
         world.Advance(0.2);
         Assert.True(World.Driven(roadPainter));
