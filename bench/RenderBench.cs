@@ -58,7 +58,7 @@ public sealed unsafe class RenderBench : IBenchmark
         var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight, WindowLoop.Title);
+        Raylib.InitWindow(DisplaySettings.DefaultWidth, DisplaySettings.DefaultHeight, WindowLoop.Title);
         Raylib.SetTargetFPS(0);
         try
         {

@@ -20,7 +20,7 @@ internal sealed unsafe class HelpOverlay
             foreach (var a in bindings.Axes) Add(a.Label, a.Describe());
         Add("");
         Add("Mouse drag: orbit the camera   Wheel: zoom");
-        Add("F11: fullscreen   F12: screenshot");
+        Add("F11: full screen   F3: frame times   F12: screenshot");
     }
 
     public bool Visible { get; set; }
@@ -37,8 +37,8 @@ internal sealed unsafe class HelpOverlay
     public void Draw(Vector2 screen)
     {
         if (!Visible) return;
-        var font = _fonts.Get(null);
         float size = Math.Max(14f, screen.Y / 40f);
+        var font = _fonts.Get(null, size);
         float lh = size * 1.25f;
         float w = size * 30f, h = lh * _lines.Count + size * 2;
         float x = (screen.X - w) / 2, y = (screen.Y - h) / 2;

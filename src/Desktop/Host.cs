@@ -3,6 +3,7 @@ using Groundwork.Desktop.Playthroughs;
 using Groundwork.Game.Flow;
 using Groundwork.Platform;
 using Groundwork.Platform.Content;
+using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
@@ -134,14 +135,21 @@ public static class Host
         // The activity indicator belongs to the screen that started it.
         engine.Scenes.SceneLoaded += _ => Platform.Device.Device.Of(engine).StopActivityIndicator();
 
-        PlaythroughRunner? play = null;
-        if (options.PlayFile is not null)
+        IPlayer? play = null;
+        if (options.RandomPlay is int seed)
+        {
+            var player = new RandomPlayer(engine, seed, new SceneActions(), bindings, stdout);
+            engine.AddSystem(player);
+            play = player;
+        }
+        else if (options.PlayFile is not null)
         {
             try
             {
                 var steps = PlayScript.Parse(File.ReadAllText(options.PlayFile), options.PlayFile);
-                play = new PlaythroughRunner(engine, steps, new SceneActions());
-                engine.AddSystem(play);
+                var runner = new PlaythroughRunner(engine, steps, new SceneActions());
+                engine.AddSystem(runner);
+                play = runner;
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -161,10 +169,17 @@ public static class Host
             return 2;
         }
 
-        if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr, bindings, play);
-        AddInputPath(engine, bindings);
-        return RunHeadless(engine, options, stderr, () => loadFailure, play);
+        var stats = new FrameStats();
+        int code;
+        if (!options.Headless) code = WindowLoop.Run(engine, options, stderr, bindings, stats, play);
+        else
+        {
+            AddInputPath(engine, bindings);
+            code = RunHeadless(engine, options, stderr, () => loadFailure, play, stats);
+        }
+        if (play is RandomPlayer random) stdout.WriteLine(random.Summary());
+        if (options.Stats) stdout.WriteLine(stats.Summary());
+        return code;
     }
 
     /// <summary>The tags scene files may give: the game's vocabulary.</summary>
@@ -201,7 +216,7 @@ public static class Host
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 
-    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, PlaythroughRunner? play)
+    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, IPlayer? play, FrameStats stats)
     {
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -209,7 +224,9 @@ public static class Host
         {
             if (options.Frames is long maxFrames && frame >= maxFrames) break;
             if (options.Seconds is double maxSeconds && engine.Clock.UnscaledTimeExact + 1e-9 >= maxSeconds) break;
+            long start = Stopwatch.GetTimestamp();
             engine.Frame(Engine.HeadlessFrame);
+            stats.Add(start, Stopwatch.GetTimestamp());
             frame++;
             if (loadFailure() is { } failure)
             {
@@ -229,9 +246,9 @@ public static class Host
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
-        if (play is { Finished: false })
+        if (play?.StoppedShort() is { } stopped)
         {
-            stderr.WriteLine($"playthrough stopped at {play.Current} when the run ended");
+            stderr.WriteLine(stopped);
             return 1;
         }
         return 0;

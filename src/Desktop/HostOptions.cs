@@ -18,8 +18,13 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public double? ScreenshotAt { get; set; }
     public string? PlayFile { get; set; }
+
+    /// <summary>The seed of the random player (--play random:SEED), which plays instead of a script.</summary>
+    public int? RandomPlay { get; set; }
     public string? FeedHost { get; set; }
     public int? Seed { get; set; }
+    public (int Width, int Height)? Window { get; set; }
+    public bool Stats { get; set; }
     public bool ShowHelp { get; set; }
 
     public const string Usage = """
@@ -38,10 +43,17 @@ public sealed class HostOptions
           --screenshot FILE   save a PNG of the window (with --at) and exit
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
+          --play random:SEED  play at random from SEED (presses, holds, pauses) until --seconds;
+                              fails on a logged exception or a transform that is not finite
           --feed-host URL     where the SDK's feeds are fetched from
           --seed N            seed of the game's random draws (default: 1, so a run repeats)
+          --window WxH        start in a window of W by H pixels (not full screen), e.g. 1920x1080
+          --stats             print the frame count and frame times (mean, p50, p99, worst) and fps at exit
           --help              this text
         """;
+
+    /// <summary>What --play takes before the random player's seed.</summary>
+    public const string RandomPrefix = "random:";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -69,15 +81,36 @@ public sealed class HostOptions
                 case "--no-vsync": o.NoVsync = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
-                case "--play": o.PlayFile = Next(); break;
+                case "--play":
+                    var play = Next();
+                    if (play.StartsWith(RandomPrefix, StringComparison.Ordinal)) o.RandomPlay = WholeNumber(a + " " + RandomPrefix, play[RandomPrefix.Length..]);
+                    else o.PlayFile = play;
+                    break;
                 case "--feed-host": o.FeedHost = Next(); break;
                 case "--seed": o.Seed = WholeNumber(a, Next()); break;
+                case "--window": o.Window = WindowSize(a, Next()); break;
+                case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
         if (o.Screenshot is not null && o.Headless) throw new ArgumentException("--screenshot needs a window, so it cannot be used with --headless");
+        if (o.Window is not null && o.Headless) throw new ArgumentException("--window needs a window, so it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>The smallest and largest window sides taken, in pixels.</summary>
+    public const int MinWindowSide = 320, MaxWindowSide = 16384;
+
+    private static (int, int) WindowSize(string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+            return (w, h);
+        throw new ArgumentException($"{option} needs a size WIDTHxHEIGHT of {MinWindowSide} to {MaxWindowSide} pixels a side (like 1920x1080), not \"{value}\"");
     }
 
     private static int PositiveInt(string option, string value)

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Groundwork.Platform;
+using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Raylib_cs;
 
@@ -8,10 +10,12 @@ namespace Groundwork.Desktop;
 public static class WindowLoop
 {
     public const string Title = "Groundwork";
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
 
-    public static int Run(Engine engine, HostOptions options, TextWriter stderr, InputBindings? bindings, Playthroughs.PlaythroughRunner? play = null)
+    /// <summary>
+    /// Opens the window as the display settings say (the command line's --window first) and runs it;
+    /// each frame's work, from reading the input to the end of drawing, goes to <paramref name="stats"/>.
+    /// </summary>
+    public static int Run(Engine engine, HostOptions options, TextWriter stderr, InputBindings? bindings, FrameStats stats, Playthroughs.IPlayer? play = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -23,20 +27,23 @@ public static class WindowLoop
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var display = DisplaySettings.Read(engine.Settings).For(options);
+        Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Groundwork: the window could not be opened");
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Full screen is a borderless window at the desktop's own resolution: no mode change.
+        if (display.FullScreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = new RaylibAudioBackend();
         engine.SetSingle<Platform.Audio.IAudioBackend>(audio);
         engine.AddSystem(audio);
         engine.AddSystem(new RaylibInputDevice(engine));
         Host.AddInputPath(engine, bindings);
-        var renderer = new WindowRenderer(engine, contentDir, bindings, options.Screenshot, options.ScreenshotAt ?? 0, options.DataDir ?? HostOptions.DefaultDataDir());
+        var renderer = new WindowRenderer(engine, contentDir, bindings, options.Screenshot, options.ScreenshotAt ?? 0, options.DataDir ?? HostOptions.DefaultDataDir(), stats);
         engine.AddSystem(renderer);
 
         // A screenshot run steps exact 1/60 s frames, so the picture is the same on every machine.
@@ -47,7 +54,9 @@ public static class WindowLoop
             while (!Raylib.WindowShouldClose())
             {
                 double dt = fixedStep ? Engine.HeadlessFrame : Math.Clamp(Raylib.GetFrameTime(), 1e-4, 0.1);
+                long start = Stopwatch.GetTimestamp();
                 engine.Frame(dt);
+                if (renderer.DrawnAt > start) stats.Add(start, renderer.DrawnAt);
                 if (renderer.ScreenshotDone)
                 {
                     if (renderer.ScreenshotError is { } err)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Desktop.Rendering;
 using Groundwork.Platform;
+using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
 using Raylib_cs;
@@ -10,7 +11,7 @@ namespace Groundwork.Desktop;
 /// <summary>
 /// The engine's drawing turn in a window: the 3D view, the canvases, the help overlay, and
 /// screenshots (F12 into the data dir, or the one the command line asked for at its time).
-/// F11 toggles fullscreen, H or F1 the help overlay.
+/// F11 toggles full screen (and stores the choice), H or F1 the help overlay, F3 the frame-time overlay.
 /// </summary>
 internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 {
@@ -21,19 +22,21 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private readonly HelpOverlay _help;
+    private readonly FrameTimeOverlay _frameTimes;
     private readonly string? _shotPath;
     private readonly double _shotAt;
     private readonly string? _dataDir;
     private string? _noticeFor;
     private int[] _notice = Array.Empty<int>();
 
-    public WindowRenderer(Engine engine, string contentDir, InputBindings? bindings, string? screenshot, double at, string? dataDir)
+    public WindowRenderer(Engine engine, string contentDir, InputBindings? bindings, string? screenshot, double at, string? dataDir, FrameStats? stats = null)
     {
         _engine = engine;
         _fonts = new FontCache(contentDir);
         _scene = new SceneRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
         _help = new HelpOverlay(_fonts, bindings);
+        _frameTimes = new FrameTimeOverlay(_fonts, stats ?? new FrameStats());
         _shotPath = screenshot;
         _shotAt = at;
         _dataDir = dataDir;
@@ -44,6 +47,9 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 
     public string? ScreenshotError { get; private set; }
 
+    /// <summary>When the latest frame's drawing ended (Stopwatch ticks), before the wait for the display.</summary>
+    public long DrawnAt { get; private set; }
+
     public int DrawCalls => _scene.DrawCalls;
 
     public int Triangles => _scene.Triangles;
@@ -53,8 +59,13 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
     public void Render()
     {
         var input = _engine.Input;
-        if (input.GetKeyDown(Key.F11)) Raylib.ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            DisplaySettings.StoreFullScreen(_engine.Settings, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
         if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.F1)) _help.Visible = !_help.Visible;
+        if (input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _frameTimes.Visible = !_frameTimes.Visible;
 
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _queue.Collect(_engine);
@@ -63,6 +74,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
         _help.Draw(screen);
+        _frameTimes.Draw(screen);
         if (_engine.OpenedSettings?.SaveError is { } saveError) DrawSaveNotice(screen, saveError);
         if (Platform.Device.Device.Of(_engine).ActivityIndicatorShown) DrawSpinner(screen);
 
@@ -77,6 +89,8 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
             ScreenshotError = Save(_shotPath);
             ScreenshotDone = true;
         }
+        Rlgl.DrawRenderBatchActive();
+        DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
     }
 
@@ -90,8 +104,8 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
             _notice = new int[text.Length];
             for (int i = 0; i < text.Length; i++) _notice[i] = text[i];
         }
-        var font = _fonts.Get(null);
         float size = MathF.Max(14f, screen.Y / 40f);
+        var font = _fonts.Get(null, size);
         var box = new Rectangle(size, size * 0.5f, screen.X - size * 2f, size * 1.8f);
         Raylib.DrawRectangleRec(box, new Raylib_cs.Color(150, 20, 20, 230));
         fixed (int* p = _notice)

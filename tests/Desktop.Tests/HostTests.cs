@@ -54,6 +54,7 @@ public sealed class HostTests : IDisposable
         { "- name: A\n  components:\n    - DemoBeacon: { cycels: 2 }\n", "Bad.yaml:3", "DemoBeacon.cycels" },
         { "- name: A\n  children:\n    - name: B\n  components:\n    - DemoBeacon: {}\n- name: C\n  position: /A/Z\n", "Bad.yaml:7", "position" },
         { "- name: A\n  components: [\n", "Bad.yaml:3", "malformed YAML" },
+        { "- name: A\n  components:\n    - DemoBeacon: { cycles: 2\n- name: /B\n", "Bad.yaml:4", "the { on line 3 is still open" },
     };
 
     [Theory]
@@ -114,6 +115,8 @@ public sealed class HostTests : IDisposable
     [InlineData("--screenshot", "shot.png", "--at", "1")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--play", "random:x")]
+    [InlineData("--window", "1920x1080")]   // a headless run has no window
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -140,6 +143,39 @@ public sealed class HostTests : IDisposable
             Assert.True(code == 0, stderr);
             Assert.Equal(rains, File.ReadAllLines(log).Contains("Beacon started"));
         }
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("1024X768", 1024, 768)]
+    [InlineData("320x16384", 320, 16384)]
+    [InlineData("1920", 0, 0)]
+    [InlineData("1920x", 0, 0)]
+    [InlineData("x1080", 0, 0)]
+    [InlineData("-1920x1080", 0, 0)]
+    [InlineData("1920x1080x2", 0, 0)]
+    [InlineData("319x240", 0, 0)]
+    [InlineData("99999x1080", 0, 0)]
+    public void The_window_size_is_width_x_height_within_what_a_window_can_be(string value, int width, int height)
+    {
+        if (width == 0)
+        {
+            var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--window", value }));
+            Assert.Contains($"\"{value}\"", e.Message);
+        }
+        else Assert.Equal((width, height), HostOptions.Parse(new[] { "--window", value }).Window);
+    }
+
+    [Fact]
+    public void Stats_print_the_frame_count_and_times_of_a_headless_run_at_exit()
+    {
+        Scene("Still", "- name: Nothing\n");
+        var (code, stdout, _) = Run("--scene", "Still", "--frames", "30", "--stats");
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n'), l => l.StartsWith("Frame stats: ", StringComparison.Ordinal));
+        Assert.Matches(@"^Frame stats: 30 frames, mean \d+\.\d\d ms, p50 \d+\.\d\d ms, p99 \d+\.\d\d ms, worst \d+\.\d\d ms, \d+\.\d fps$", line.TrimEnd('\r'));
+        var (_, quiet, _) = Run("--scene", "Still", "--frames", "30");
+        Assert.DoesNotContain("Frame stats", quiet);
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class WindowSmokeTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
+    private string _lastOut = "";
+
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Groundwork.dll");
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
@@ -52,6 +54,7 @@ public sealed class WindowSmokeTests : IDisposable
             throw new TimeoutException("the program did not finish within 3 minutes");
         }
         _out.WriteLine(stdout.Result);
+        _lastOut = stdout.Result;
         return (p.ExitCode, err.Result);
     }
 
@@ -147,5 +150,123 @@ public sealed class WindowSmokeTests : IDisposable
         var window = Play("window", new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program });
         Assert.Contains("Calling and placing count is 0", headless);
         Assert.Equal(headless, window);
+    }
+
+    /// <summary>The share of sampled pixels in a box (every step-th pixel each way) that pass a test.</summary>
+    private static double Share(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> test, int step = 4)
+    {
+        int n = 0, all = 0;
+        for (int y = y0; y < y1; y += step)
+            for (int x = x0; x < x1; x += step, all++)
+                if (test(Raylib.GetImageColor(image, x, y))) n++;
+        return n / (double)all;
+    }
+
+    private static bool Yellow(Color c) => c.R > 220 && c.G is > 160 and < 210 && c.B < 60;
+
+    /// <summary>
+    /// Level 8 at 1920×1080 a dozen seconds in: the site drawn to every edge (ground in the lower
+    /// right, which a 1280×720 picture in the corner would leave empty), and BRIEF, PAUSE and the
+    /// bucket button at the safe margin (32 px) of their corners, with the site beyond them.
+    /// </summary>
+    private static void AssertLevel8FillsTheFrameWithTheHudAtTheEdges(string shot)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1920, 1080), (image.Width, image.Height));
+            static bool Ground(Color c) => c.R > c.B + 30 && c.G > c.B + 10 && !Yellow(c);
+            double ground = Share(image, 1300, 760, 1880, 940, Ground);
+            Assert.True(ground > 0.8, $"the lower right is {ground:P0} ground");
+            double bottom = Share(image, 400, 1056, 1500, 1080, Ground);
+            Assert.True(bottom > 0.8, $"the bottom edge is {bottom:P0} ground");
+            // BRIEF top left, PAUSE top right, BUCKET DOWN bottom right: yellow from 32 px in.
+            foreach (var (name, x0, y0, x1, y1) in new[]
+            {
+                ("BRIEF", 32, 32, 272, 122), ("PAUSE", 1668, 32, 1888, 122), ("BUCKET DOWN", 1588, 948, 1888, 1048),
+            })
+            {
+                double inside = Share(image, x0 + 4, y0 + 4, x1 - 4, y1 - 4, Yellow);
+                Assert.True(inside > 0.6, $"{name} is {inside:P0} yellow in its place");
+                // Its edges towards the corner: yellow just inside, the site just outside.
+                int ex = x0 < 960 ? x0 : x1, ey = y0 < 540 ? y0 : y1, sx = x0 < 960 ? 1 : -1, sy = y0 < 540 ? 1 : -1;
+                var bands = new (string Where, int X0, int Y0, int X1, int Y1, bool Yellow)[]
+                {
+                    ("inside its side edge", ex + sx * 2, y0 + 20, ex + sx * 6, y1 - 20, true),
+                    ("outside its side edge", ex - sx * 6, y0 + 20, ex - sx * 2, y1 - 20, false),
+                    ("inside its end edge", x0 + 20, ey + sy * 2, x1 - 20, ey + sy * 6, true),
+                    ("outside its end edge", x0 + 20, ey - sy * 6, x1 - 20, ey - sy * 2, false),
+                };
+                foreach (var b in bands)
+                {
+                    double share = Share(image, Math.Min(b.X0, b.X1), Math.Min(b.Y0, b.Y1), Math.Max(b.X0, b.X1) + 1, Math.Max(b.Y0, b.Y1) + 1, Yellow, step: 1);
+                    Assert.True(b.Yellow ? share > 0.8 : share < 0.2, $"{name} is {share:P0} yellow {b.Where}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void A_given_window_size_shows_level_8_filling_it_and_prints_frame_stats()
+    {
+        if (XvfbRun() is not { } xvfb)
+        {
+            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
+            return;
+        }
+        var shot = Path.Combine(_dir, "level8.png");
+        var (code, err) = Start(xvfb, new[]
+        {
+            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
+            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir,
+        });
+        Assert.True(code == 0, $"exit {code}: {err}");
+        AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
+        Assert.Matches(@"Frame stats: 7\d\d frames, mean [\d.]+ ms, p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms, [\d.]+ fps", _lastOut);
+    }
+
+    [Fact]
+    public void F11_in_a_playthrough_fills_the_screen_with_a_borderless_window_and_keeps_the_choice()
+    {
+        if (XvfbRun() is not { } xvfb)
+        {
+            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
+            return;
+        }
+        // The window opens at its default 1280×720; the player presses F11 once the level is loading.
+        var play = Path.Combine(_dir, "f11.play");
+        File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
+        var shot = Path.Combine(_dir, "f11.png");
+        var data = Path.Combine(_dir, "data");
+        var (code, err) = Start(xvfb, new[]
+        {
+            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
+            "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data,
+        });
+        Assert.True(code == 0, $"exit {code}: {err}");
+        AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
+        Assert.Contains("\"displayFullScreen\": 1", File.ReadAllText(Path.Combine(data, "settings.json")));
+
+        // The next start opens full screen by itself.
+        var again = Path.Combine(_dir, "again.png");
+        (code, err) = Start(xvfb, new[]
+        {
+            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
+            "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data,
+        });
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var image = Raylib.LoadImage(again);
+        try
+        {
+            Assert.Equal((1920, 1080), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -4,18 +4,21 @@ using PFont = Groundwork.Platform.UI.Font;
 namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
-/// TrueType fonts loaded at a large size with the code points the game draws: Latin-1, dashes,
-/// quotes and a few symbols at first, and any other code point a text asks for (the font is loaded
-/// again with it), so non-ASCII text does not show as "?".
+/// TrueType fonts rasterised in size bands with the code points the game draws: Latin-1, dashes,
+/// quotes and a few symbols at first, and any other code point a text asks for (the fonts are
+/// loaded again with it), so non-ASCII text does not show as "?". A text is drawn from the atlas of
+/// the smallest band at least its drawn size, so glyphs are never blown up (soft) and shrunk by at
+/// most a third (thin strokes kept); each band is rasterised the first time a size needs it.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
-    public const int BaseSize = 64;
+    /// <summary>The atlas sizes in pixels; neighbours are at most a third apart.</summary>
+    public static readonly int[] Bands = { 12, 16, 20, 24, 30, 36, 44, 54, 64, 80, 96, 120, 150, 180, 220 };
 
     private readonly HashSet<int> _codePoints = new(MakeCodePoints());
     private int[] _loadList;
     private bool _stale;
-    private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, int Band), Font> _fonts = new();
     private readonly string _contentDir;
 
     private readonly string _defaultPath;
@@ -57,17 +60,26 @@ internal sealed unsafe class FontCache : IDisposable
         return list.ToArray();
     }
 
-    public Font Get(PFont? font)
+    /// <summary>The band a text drawn <paramref name="size"/> pixels high is drawn from.</summary>
+    public static int BandFor(float size)
     {
-        var path = font?.FilePath ?? _defaultPath;
-        if (_fonts.TryGetValue(path, out var f)) return f;
-        if (File.Exists(path))
+        for (int i = 0; i < Bands.Length; i++)
+            if (Bands[i] >= size - 0.01f) return Bands[i];
+        return Bands[^1];
+    }
+
+    /// <summary>The font's atlas for text drawn <paramref name="size"/> pixels high.</summary>
+    public Font Get(PFont? font, float size)
+    {
+        var key = (font?.FilePath ?? _defaultPath, BandFor(size));
+        if (_fonts.TryGetValue(key, out var f)) return f;
+        if (File.Exists(key.Item1))
         {
-            f = Raylib.LoadFontEx(path, BaseSize, _loadList, _loadList.Length);
+            f = Raylib.LoadFontEx(key.Item1, key.Item2, _loadList, _loadList.Length);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         else f = Raylib.GetFontDefault();
-        _fonts[path] = f;
+        _fonts[key] = f;
         return f;
     }
 

@@ -168,8 +168,8 @@ internal sealed unsafe class UiPainter : IDisposable
         if (string.IsNullOrEmpty(tx.text)) return;
         var col = Tint(tx.color, alpha);
         if (col.A == 0) return;
-        var font = _fonts.Get(tx.font);
         float size = tx.fontSize * _scale;
+        var font = _fonts.Get(tx.font, size);
         if (!_layouts.TryGetValue(tx, out var layout))
         {
             layout = new TextLayout();

@@ -9,6 +9,12 @@ namespace Groundwork.Platform.UI;
 /// </summary>
 public static class UiLayout
 {
+    /// <summary>
+    /// The gap, in reference pixels, between the screen's edges and the HUD widgets anchored to
+    /// them: clear of rounded corners and overscan, the same share of the height at every shape.
+    /// </summary>
+    public const float SafeMargin = 32f;
+
     /// <summary>Window pixels per reference pixel: the reference space fits the window.</summary>
     public static float Scale(Vector2 screen) =>
         Math.Max(1e-6f, Math.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight));

@@ -29,8 +29,8 @@ public class LevelFormatTests
 
     [Theory]
     [InlineData("ui/controls/drive", "Stick", "Steer  A / D", "Drive  W / S")]
-    [InlineData("ui/controls/excavator", "BoomStick", "Swing  J / L", "Boom  I / K")]
-    [InlineData("ui/controls/excavator", "ArmStick", "Bucket  N / M", "Arm  O / U")]
+    [InlineData("ui/controls/excavator", "Sticks/BoomStick", "Swing  J / L", "Boom  I / K")]
+    [InlineData("ui/controls/excavator", "Sticks/ArmStick", "Bucket  N / M", "Arm  O / U")]
     public void A_panel_stick_shows_its_axes_words_and_keys(string panel, string stick, string across, string upDown)
     {
         using var sim = new World(withDataDir: true);

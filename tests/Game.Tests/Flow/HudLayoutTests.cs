@@ -1,0 +1,108 @@
+using System.Numerics;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>
+/// The HUD of every shipped level and of the gameplay screen (and the level selection's BACK) at the window shapes players have:
+/// each widget placed on the screen keeps the safe margin from the edge its anchor names, stays
+/// centred where it is anchored to the middle, and never crosses the margin anywhere.
+/// </summary>
+public class HudLayoutTests
+{
+    /// <summary>4:3, 16:9, 16:10 and 21:9.</summary>
+    private static readonly Vector2[] Shapes = { new(1024, 768), new(1920, 1080), new(1680, 1050), new(2560, 1080) };
+
+    [Fact]
+    public void Every_HUD_widget_lies_at_the_safe_margin_of_the_edge_it_is_anchored_to_at_every_shape()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 8);
+        var scene = sim.Engine.Scenes.ActiveScene;
+        var roots = new List<SceneObject> { scene.Find("/Screen/pnGamePlay")! };
+        int levels = 0;
+        foreach (var level in scene.Roots)
+        {
+            if (level.Transform.Find("Hud") is not { } hud) continue;
+            levels++;
+            roots.Add(hud.SceneObject);
+            roots.Add(level.Transform.Find("Briefing/btnBrief")!.SceneObject);
+            // Any other canvas the level puts over the site (a choice of machine) is HUD too.
+            foreach (var canvas in level.GetComponentsInChildren<Canvas>(includeInactive: true))
+                if (canvas.SceneObject.Name is not ("Hud" or "Briefing")) roots.Add(canvas.SceneObject);
+        }
+        Assert.True(levels > 0, "no level has a Hud");
+
+        var widgets = new List<SceneObject>();
+        foreach (var root in roots) Widgets(root, widgets);
+        Assert.Contains(widgets, w => w.Name == "btnPause");
+        Assert.Contains(widgets, w => w.Name == "btnBrief");
+        Assert.Contains(widgets, w => w.Name == "Progress");
+        Assert.Contains(widgets, w => w.Name == "Sticks");
+        var faults = Faults(widgets);
+
+        // The level selection's way back sits in its corner as well.
+        sim.Engine.Scenes.LoadSceneNow("MainMenu");
+        faults.AddRange(Faults(new List<SceneObject> { sim.Engine.Scenes.ActiveScene.Find("/MenuCanvas/LevelSelection/btnBack")! }));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static List<string> Faults(List<SceneObject> widgets)
+    {
+        var faults = new List<string>();
+        foreach (var size in Shapes)
+        {
+            float margin = UiLayout.SafeMargin * UiLayout.Scale(size);
+            foreach (var w in widgets)
+            {
+                var box = Bounds(w, size);
+                var layout = w.GetComponent<RectLayout>()!;
+                string where = $"{PathOf(w)} at {size.X}x{size.Y} ({box.X:0.#}, {box.Y:0.#}, {box.Width:0.#} x {box.Height:0.#}; margin {margin:0.#})";
+                float left = box.X, right = size.X - box.XMax, top = box.Y, bottom = size.Y - box.YMax;
+                if (MathF.Min(MathF.Min(left, right), MathF.Min(top, bottom)) < margin - 1f) faults.Add($"{where} crosses the margin");
+                // Screen Y runs down, anchor Y up: anchor Y 1 is the top edge.
+                Check(layout.anchorMin.X, left, right, box.X + box.Width / 2 - size.X / 2, margin, where + " across", faults);
+                Check(layout.anchorMin.Y, bottom, top, box.Y + box.Height / 2 - size.Y / 2, margin, where + " up", faults);
+            }
+        }
+        return faults;
+    }
+
+    private static void Check(float anchor, float lowGap, float highGap, float offCentre, float margin, string where, List<string> faults)
+    {
+        if (anchor == 0f && MathF.Abs(lowGap - margin) > 1f) faults.Add($"{where}: {lowGap:0.#} px from its edge");
+        else if (anchor == 1f && MathF.Abs(highGap - margin) > 1f) faults.Add($"{where}: {highGap:0.#} px from its edge");
+        else if (anchor == 0.5f && MathF.Abs(offCentre) > 1f) faults.Add($"{where}: {offCentre:0.#} px off the middle");
+    }
+
+    /// <summary>The widgets placed on the screen itself: under containers that fill the screen, anchored to a point.</summary>
+    private static void Widgets(SceneObject obj, List<SceneObject> into)
+    {
+        var layout = obj.GetComponent<RectLayout>();
+        bool fills = layout is null || (layout.anchorMin == Vector2.Zero && layout.anchorMax == Vector2.One && layout.size == Vector2.Zero);
+        if (!fills)
+        {
+            Assert.True(layout!.anchorMin == layout.anchorMax, $"{PathOf(obj)} stretches across part of the screen; anchor it to a point");
+            into.Add(obj);
+            return;
+        }
+        foreach (var child in obj.Transform.Children) Widgets(child.SceneObject, into);
+    }
+
+    /// <summary>The screen rectangle of a widget and all it holds, shown or not.</summary>
+    private static UiRect Bounds(SceneObject w, Vector2 size)
+    {
+        var r = UiLayout.ScreenRectOf(w, size);
+        float x0 = r.X, y0 = r.Y, x1 = r.XMax, y1 = r.YMax;
+        foreach (var child in w.Transform.Children)
+        {
+            var c = Bounds(child.SceneObject, size);
+            x0 = MathF.Min(x0, c.X); y0 = MathF.Min(y0, c.Y);
+            x1 = MathF.Max(x1, c.XMax); y1 = MathF.Max(y1, c.YMax);
+        }
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static string PathOf(SceneObject o) => o.Path;
+}
