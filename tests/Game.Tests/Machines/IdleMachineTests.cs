@@ -260,7 +260,7 @@ public class IdleMachineTests
             world.Engine.Find($"/Level09/Factory/Zone/Spot{k}/Thrower")!.GetComponent<ContactRelay>()!.OnTriggerEnter(box);
             world.Advance(0.1);
         }
-        world.Engine.Find("/Level09/Unloaded/ToRoad/btnPainter")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Engine.Find("/Level09/Unloaded/ToRoad/Choice/btnPainter")!.GetComponent<Button>()!.onClick.Invoke();
         world.Advance(0.2);
         Assert.True(World.Driven(roadPainter));
         return new HandedOver(world, new[] { forklift, mixer });
@@ -285,7 +285,7 @@ public class IdleMachineTests
         for (int i = 0; i < stages.Length; i++) stages[i].SetActive(i == stages.Length - 1);
         world.Engine.Input.Hold("SCranRotateHor", 1);
         world.Advance(0.5);
-        world.Engine.Find("/Level10/CornerLot/Frame/Finish/Ready/btnTruck")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Engine.Find("/Level10/CornerLot/Frame/Finish/Ready/Choice/btnTruck")!.GetComponent<Button>()!.onClick.Invoke();
         world.Engine.Input.Release("SCranRotateHor");
         world.Advance(0.2);
         Assert.True(World.Driven(truck));
