@@ -51,13 +51,32 @@ public sealed class LevelBench : IBenchmark
     /// <summary>A game on its own data dir with the GamePlay scene loaded at level 8, as the menu starts it.</summary>
     public static Engine StartLevel8(string content, string dataDir) => StartLevel(content, dataDir, 8);
 
-    /// <summary>A game on its own data dir with the GamePlay scene loaded at the given level.</summary>
-    public static Engine StartLevel(string content, string dataDir, int level)
+    /// <summary>A game on its own data dir with the GamePlay scene loaded at a level, as the menu starts it.</summary>
+    public static Engine StartLevel(string content, string dataDir, int level, Action<Engine>? beforeLoad = null)
     {
         var engine = new Engine(new EngineOptions { DataDir = dataDir });
         engine.Scenes.Source = new ContentLoader(content, Host.GameAssemblies(), Host.GameTags) { Engine = engine };
         Preferences.Instance.Level = level;
+        beforeLoad?.Invoke(engine);
         engine.Scenes.LoadSceneNow("GamePlay");
         return engine;
+    }
+
+    /// <summary>
+    /// The numbers of the levels built so far: every content/levels/levelNN.yaml that is not the
+    /// placeholder site of a level still being prepared.
+    /// </summary>
+    public static List<int> BuiltLevels(string content)
+    {
+        var levels = new List<int>();
+        foreach (var file in Directory.GetFiles(Path.Combine(content, "levels"), "level*.yaml"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            if (!int.TryParse(stem.AsSpan(5), out int n)) continue;
+            if (File.ReadAllText(file).Contains("use: sites/placeholder", StringComparison.Ordinal)) continue;
+            levels.Add(n);
+        }
+        levels.Sort();
+        return levels;
     }
 }

@@ -62,6 +62,12 @@ public sealed unsafe class RenderBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
+            // RENDER_LEVELS_ONLY=1 skips straight to the built levels.
+            if (Environment.GetEnvironmentVariable("RENDER_LEVELS_ONLY") == "1")
+            {
+                Levels(report, contentDir);
+                return;
+            }
             // The floor every frame pays here: clearing and presenting the window, with nothing drawn.
             report.Figure("render_empty_frame", EmptyFrame(), "ms/frame");
             foreach (int target in new[] { 300, 1000 })
@@ -78,13 +84,14 @@ public sealed unsafe class RenderBench : IBenchmark
             report.Figure("render_level08_frame", level, "ms/frame");
             report.Figure("render_level08_fps", 1000.0 / level, "fps");
             Console.WriteLine($"  (level 8 as the game runs it: simulation, scene and UI; {levelCalls})");
-            foreach (int n in new[] { 2, 3, 4, 9, 10 })
+            foreach (int n in new[] { 1, 2, 3, 4, 7, 9, 10 })
             {
                 var (ms, raw, calls) = PlayedLevel(contentDir, n);
                 report.Figure($"render_level{n:00}_frame", ms, "ms/frame", raw);
                 report.Figure($"render_level{n:00}_fps", 1000.0 / ms, "fps");
                 Console.WriteLine($"  (level {n} as the game runs it; raw: its meshes from its camera, one DrawMesh each; {calls})");
             }
+            Levels(report, contentDir);
         }
         finally
         {
@@ -147,6 +154,92 @@ public sealed unsafe class RenderBench : IBenchmark
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The window sizes and shadow settings every built level is measured at.</summary>
+    private static readonly (string Suffix, int Width, int Height, string Shadows)[] LevelSetups =
+    {
+        ("1080", 1920, 1080, "high"),
+        ("1080_no_shadows", 1920, 1080, "off"),
+        ("720_low", 1280, 720, "low"),
+        // For the cost of high shadows over none at 1280×720.
+        ("720", 1280, 720, "high"),
+        ("720_no_shadows", 1280, 720, "off"),
+    };
+
+    /// <summary>
+    /// Every built level as played, at each of <see cref="LevelSetups"/>: frames per second of the
+    /// best round and the 99th percentile frame time of that round, with the shadow quality stored as
+    /// the player's setting stores it. The 1080 rows need a screen of at least 1920×1080
+    /// (xvfb-run -s "-screen 0 1920x1080x24").
+    /// </summary>
+    private static void Levels(BenchReport report, string contentDir)
+    {
+        foreach (int n in LevelBench.BuiltLevels(contentDir))
+        foreach (var (suffix, w, h, shadows) in LevelSetups)
+        {
+            Raylib.SetWindowSize(w, h);
+            for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            {
+                Console.Error.WriteLine($"render: the window is {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, not {w}×{h}; run under a screen of at least 1920×1080");
+                continue;
+            }
+            var data = Path.Combine(Path.GetTempPath(), "gw-bench-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var engine = LevelBench.StartLevel(contentDir, data, n, e => ShadowSetting(e, shadows));
+                // RENDER_SHOTS=DIR keeps a screenshot of each level and setting there, to look at.
+                var shots = Environment.GetEnvironmentVariable("RENDER_SHOTS");
+                string? shot = string.IsNullOrEmpty(shots) ? null : Path.Combine(shots, $"level{n:00}_{suffix}.png");
+                // Taken in a frame after the measured ones, so saving it slows none of them.
+                double shotAt = engine.Clock.UnscaledTimeExact + (Warmup + Rounds * Frames + 2) / 60.0;
+                var renderer = new WindowRenderer(engine, contentDir, null, shot, shotAt, null);
+                engine.AddSystem(renderer);
+                for (int i = 0; i < Warmup; i++) engine.Frame();
+                var (mean, p99) = MeanAndP99(() => engine.Frame());
+                for (int i = 0; i < 10 && shot is not null && !renderer.ScreenshotDone; i++) engine.Frame();
+                var name = $"render_level{n:00}_{suffix}";
+                report.Figure(name + "_fps", 1000.0 / mean, "fps");
+                report.Figure(name + "_p99", p99, "ms/frame");
+                Console.WriteLine($"  (level {n} at {w}×{h}, shadows {shadows}: {mean:0.##} ms/frame mean, {renderer.DrawCalls} draws, {renderer.Triangles} triangles)");
+                renderer.Dispose();
+            }
+            finally
+            {
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            }
+        }
+        Raylib.SetWindowSize(DisplaySettings.DefaultWidth, DisplaySettings.DefaultHeight);
+    }
+
+    /// <summary>Stores the shadows as the player's setting does: "off", "low" or "high".</summary>
+    private static void ShadowSetting(Engine engine, string shadows) =>
+        ShadowSettings.Write(engine.Settings, shadows switch { "off" => ShadowQuality.Off, "low" => ShadowQuality.Low, _ => ShadowQuality.High });
+
+    /// <summary>Mean frame time of the best of the rounds, and the 99th percentile frame time of that round, ms.</summary>
+    private static (double Mean, double P99) MeanAndP99(Action frame)
+    {
+        var times = new double[Frames];
+        double bestMean = double.MaxValue, bestP99 = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long last = start;
+            for (int i = 0; i < Frames; i++)
+            {
+                frame();
+                long now = Stopwatch.GetTimestamp();
+                times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                last = now;
+            }
+            double mean = (last - start) * 1000.0 / Stopwatch.Frequency / Frames;
+            if (mean >= bestMean) continue;
+            bestMean = mean;
+            Array.Sort(times);
+            bestP99 = times[(int)Math.Ceiling(Frames * 0.99) - 1];
+        }
+        return (bestMean, bestP99);
     }
 
     private static double EmptyFrame() => BestMsPerFrame(() =>

@@ -1,31 +1,66 @@
 using System.Numerics;
 using Groundwork.Desktop.Rendering;
+using Groundwork.Platform;
 using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
 using Raylib_cs;
 
 namespace Groundwork.Desktop;
 
-/// <summary>The keys of every bound axis, shown over the game while H or F1 is toggled on.</summary>
+/// <summary>
+/// The controls of the machine under control, shown over the game while H or F1 is toggled on:
+/// the axes of the control panels on screen with all their keys, those panels' buttons, then the
+/// keys every screen shares. Read again when it opens and whenever a panel shows or hides.
+/// </summary>
 internal sealed unsafe class HelpOverlay
 {
     private readonly FontCache _fonts;
+    private readonly Engine _engine;
+    private readonly InputBindings? _bindings;
     private readonly List<(int[] Left, int[] Right)> _lines = new();
+    private bool _visible;
+    private int _builtAt = -1;
 
-    public HelpOverlay(FontCache fonts, InputBindings? bindings)
+    public HelpOverlay(FontCache fonts, Engine engine, InputBindings? bindings)
     {
         _fonts = fonts;
-        Add("Controls (H or F1 hides this)");
-        Add("");
-        if (bindings is not null)
-            foreach (var a in bindings.Axes) Add(a.Label, a.Describe());
-        Add("");
-        Add("Mouse drag: orbit the camera   Wheel: zoom");
-        Add("F11: full screen   F3: frame times   F12: screenshot");
+        _engine = engine;
+        _bindings = bindings;
     }
 
-    public bool Visible { get; set; }
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (value && !_visible) _builtAt = -1;
+            _visible = value;
+        }
+    }
 
-    private void Add(string left, string right = "") => _lines.Add((CodePoints(left), CodePoints(right)));
+    /// <summary>The lines as words, label then keys: what the overlay shows now.</summary>
+    public static List<(string Left, string Right)> Lines(ShownControls shown, InputBindings? bindings)
+    {
+        var lines = new List<(string, string)> { ("Controls (H or F1 hides this)", ""), ("", "") };
+        if (bindings is not null)
+            foreach (var (axis, _) in shown.Axes)
+                if (bindings.Find(axis) is { } b) lines.Add((b.Label, b.Describe()));
+        if (shown.Buttons.Count > 0) lines.Add(("On screen", string.Join(",  ", shown.Buttons)));
+        lines.Add(("", ""));
+        lines.Add(("Esc: pause   0 1 2 3: game speed", ""));
+        lines.Add(("Mouse drag: orbit the camera   Wheel: zoom   C: camera behind", ""));
+        lines.Add(("F11: full screen   F3: frame times   F12: screenshot", ""));
+        return lines;
+    }
+
+    private void Build()
+    {
+        var shown = ShownControls.Of(_engine);
+        shown.Read(force: true);
+        _builtAt = shown.Revision;
+        _lines.Clear();
+        foreach (var (left, right) in Lines(shown, _bindings)) _lines.Add((CodePoints(left), CodePoints(right)));
+    }
 
     private static int[] CodePoints(string text)
     {
@@ -37,6 +72,7 @@ internal sealed unsafe class HelpOverlay
     public void Draw(Vector2 screen)
     {
         if (!Visible) return;
+        if (_builtAt != ShownControls.Of(_engine).Revision) Build();
         float size = Math.Max(14f, screen.Y / 40f);
         var font = _fonts.Get(null, size);
         float lh = size * 1.25f;

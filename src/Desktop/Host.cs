@@ -126,6 +126,10 @@ public static class Host
                 return 2;
             }
             engine.SetSingle(bindings);
+            // The player's rebinds from the data folder go over the defaults; a broken file is refused whole.
+            var rebinds = new ControlBindings(bindings, engine.Options.DataDir);
+            if (rebinds.LoadStored() is { } warning) engine.Log.Write(warning);
+            engine.SetSingle(rebinds);
         }
         loader.Engine = engine;
         engine.Scenes.Source = loader;

@@ -10,6 +10,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDispos
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Sound> _playing = new();
     private readonly List<Sound> _aliases = new();
+    private readonly Dictionary<AudioSource, (string Path, Sound Sound)> _voices = new();
     private readonly HashSet<AudioSource> _looping = new();
     private readonly bool _ready;
     private bool _paused;
@@ -48,6 +49,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDispos
             var alias = Raylib.LoadSoundAlias(sound);
             _aliases.Add(alias);
             Raylib.SetSoundVolume(alias, volume);
+            Raylib.SetSoundPitch(alias, source.pitch);
             Raylib.PlaySound(alias);
             if (_aliases.Count > 32)
             {
@@ -56,7 +58,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDispos
             }
             return;
         }
+        // Each source has its own voice, so machines sharing an engine clip run at their own pitch.
+        if (!_voices.TryGetValue(source, out var voice) || voice.Path != clip.FilePath)
+        {
+            if (_voices.Remove(source, out var old)) { Raylib.StopSound(old.Sound); Raylib.UnloadSoundAlias(old.Sound); }
+            voice = (clip.FilePath, Raylib.LoadSoundAlias(sound));
+            _voices[source] = voice;
+        }
+        sound = voice.Sound;
         Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, source.pitch);
         Raylib.PlaySound(sound);
         _playing[source] = sound;
         if (loop) _looping.Add(source); else _looping.Remove(source);
@@ -74,6 +85,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDispos
     {
         _looping.Remove(source);
         if (_playing.Remove(source, out var s) && _ready) Raylib.StopSound(s);
+        // A source switched off or going away (its scene unloads) gives its voice back.
+        if (!source.SceneObject.IsLive && _voices.Remove(source, out var v) && _ready) Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void Retune(AudioSource source, float volume, float pitch)
+    {
+        if (!_ready || !_playing.TryGetValue(source, out var s)) return;
+        Raylib.SetSoundVolume(s, volume);
+        Raylib.SetSoundPitch(s, pitch);
     }
 
     public bool IsPlaying(AudioSource source) =>
@@ -83,6 +103,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IEngineSystem, IDispos
     {
         if (!_ready) return;
         foreach (var a in _aliases) Raylib.UnloadSoundAlias(a);
+        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Sound);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         Raylib.CloseAudioDevice();
     }

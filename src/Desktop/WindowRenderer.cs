@@ -35,7 +35,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _fonts = new FontCache(contentDir);
         _scene = new SceneRenderer(_textures);
         _ui = new UiPainter(_textures, _fonts);
-        _help = new HelpOverlay(_fonts, bindings);
+        _help = new HelpOverlay(_fonts, engine, bindings);
         _frameTimes = new FrameTimeOverlay(_fonts, stats ?? new FrameStats());
         _shotPath = screenshot;
         _shotAt = at;
@@ -64,12 +64,20 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
             Raylib.ToggleBorderlessWindowed();
             DisplaySettings.StoreFullScreen(_engine.Settings, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
+        // The settings screen's full-screen row: its choice is already stored.
+        if (_engine.FindSingle<Game.Flow.FullScreenRequest>() is { } wanted)
+        {
+            _engine.SetSingle<Game.Flow.FullScreenRequest>(null);
+            if (wanted.On != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        }
         if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.F1)) _help.Visible = !_help.Visible;
         if (input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _frameTimes.Visible = !_frameTimes.Visible;
 
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _queue.Collect(_engine);
         _textures.Sweep();
+        _scene.Quality = ShadowSettings.Read(_engine.Settings, (int)screen.Y);
+        _engine.Single(static () => new ShadowDefault()).Value = ShadowSettings.DefaultFor((int)screen.Y);
         Raylib.BeginDrawing();
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);

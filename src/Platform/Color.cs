@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Groundwork.Platform;
 
 /// <summary>An RGBA colour with channels in 0..1.</summary>

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Storage;
-using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Platform;

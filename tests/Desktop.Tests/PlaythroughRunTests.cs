@@ -50,9 +50,11 @@ public sealed class PlaythroughRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(7)]
     [InlineData(9)]
     [InlineData(10)]
     public void A_level_left_alone_is_not_completed(int level)

@@ -33,4 +33,39 @@ public class SunViewTests
         Assert.True(MathF.Abs(p.X) < 1e-4f && MathF.Abs(p.Y) < 1e-4f);
         Assert.InRange(p.Z, -1f, 1f);
     }
+
+    private static Vector3[] Slice(Vector3 offset) => new[]
+    {
+        new Vector3(-3, 0, -2), new Vector3(3, 0, -2), new Vector3(-20, 0, -40), new Vector3(20, 0, -40),
+        new Vector3(-3, 8, -2), new Vector3(3, 8, -2), new Vector3(-20, 12, -40), new Vector3(20, 12, -40),
+    }.Select(p => p + offset).ToArray();
+
+    [Fact]
+    public void A_fitted_map_holds_the_view_in_a_square_no_bigger_than_it_needs_and_does_not_crawl()
+    {
+        var dir = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f));
+        var sun = new SunView();
+        sun.Fit(Slice(Vector3.Zero), dir, 2048);
+        foreach (var p in Slice(Vector3.Zero)) Assert.True(sun.Covers(p, 0f), $"{p} is outside the map");
+        // The slice is 40 m wide and about 40 m deep: the square's half width is about 20–30 m, in whole metres.
+        Assert.InRange(sun.Extent, 20f, 32f);
+        Assert.Equal(MathF.Round(sun.Extent), sun.Extent);
+        var before = sun.ViewProjection;
+        // Wherever the camera moves, the map only ever shifts by whole texels (so edges do not crawl),
+        // and a move of a few millimetres shifts it by at most one.
+        Vector2 Texels(Matrix4x4 a, Matrix4x4 b)
+        {
+            var d = Vector4.Transform(new Vector4(0, 0, 0, 1), Matrix4x4.Transpose(a)) - Vector4.Transform(new Vector4(0, 0, 0, 1), Matrix4x4.Transpose(b));
+            return new Vector2(d.X, d.Y) * 0.5f * 2048;
+        }
+        foreach (var move in new[] { new Vector3(0.004f, 0, 0.003f), new Vector3(-0.002f, 0.001f, 0), new Vector3(3.3f, 0, 0), new Vector3(-7.1f, 0, 12.9f) })
+        {
+            sun.Fit(Slice(move), dir, 2048);
+            var t = Texels(sun.ViewProjection, before);
+            Assert.Equal(MathF.Round(t.X), t.X, 2);
+            Assert.Equal(MathF.Round(t.Y), t.Y, 2);
+            if (move.Length() < 0.01f) Assert.True(MathF.Abs(t.X) <= 1.01f && MathF.Abs(t.Y) <= 1.01f, $"{t}");
+            else Assert.True(MathF.Abs(t.X) > 1f || MathF.Abs(t.Y) > 1f);
+        }
+    }
 }

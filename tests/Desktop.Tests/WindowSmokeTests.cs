@@ -178,8 +178,10 @@ public sealed class WindowSmokeTests : IDisposable
             static bool Ground(Color c) => c.R > c.B + 30 && c.G > c.B + 10 && !Yellow(c);
             double ground = Share(image, 1300, 760, 1880, 940, Ground);
             Assert.True(ground > 0.8, $"the lower right is {ground:P0} ground");
-            double bottom = Share(image, 400, 1056, 1500, 1080, Ground);
-            Assert.True(bottom > 0.8, $"the bottom edge is {bottom:P0} ground");
+            // The bottom edge crosses the site road: asphalt and its white lines count as site too.
+            static bool Road(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 25 && c.R is > 35 and < 250;
+            double bottom = Share(image, 400, 1056, 1500, 1080, c => Ground(c) || Road(c));
+            Assert.True(bottom > 0.8, $"the bottom edge is {bottom:P0} ground or road");
             // BRIEF top left, PAUSE top right, BUCKET DOWN bottom right: yellow from 32 px in.
             foreach (var (name, x0, y0, x1, y1) in new[]
             {

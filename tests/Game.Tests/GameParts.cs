@@ -1,6 +1,4 @@
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests;
 

@@ -1,4 +1,3 @@
-using Groundwork.Platform.Ads;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Web;
 
@@ -22,4 +21,11 @@ public sealed class SdkWorld : World
     }
 
     public Device Device => Device.Of(Engine);
+
+    /// <summary>One frame, then runs until no sequence is left (every fetch answered and handled).</summary>
+    public void Settle(string what = "the sequences")
+    {
+        Frames(1);
+        Assert.True(RunUntil(() => Engine.Sequences.Count == 0), $"{what} did not settle");
+    }
 }

@@ -12,6 +12,9 @@ namespace Groundwork.Desktop.Playthroughs;
 /// hold-key Escape for 0.1                  hold a key
 /// drive-to /Level08/Pad radius 3 within 60 drive the controlled machine to an object by its axes
 /// wait 2                                   let time pass
+/// shows /Canvas/Settings/MasterValue "90 %"  wait until a text on screen reads so
+/// mark /Level08/FrontLoader                note where an object stands
+/// moved /Level08/FrontLoader 3             wait until it stands 3 m or more from its mark
 /// end "Level Complete Fun" within 300 then 5   the line that ends the run, and how long to go on
 /// </code>
 /// Every step has a deadline ("within S", default 30 s); the file must finish with one end step.
@@ -23,6 +26,7 @@ public static class PlayScript
     private static readonly Dictionary<string, int> MinArgs = new(StringComparer.Ordinal)
     {
         ["log"] = 1, ["press"] = 1, ["hold-axis"] = 2, ["hold-key"] = 1, ["drive-to"] = 1, ["wait"] = 1, ["end"] = 1,
+        ["shows"] = 2, ["mark"] = 1, ["moved"] = 2,
     };
 
     public static List<PlayStep> Parse(string text, string file)
@@ -53,6 +57,7 @@ public static class PlayScript
             }
             if (verb == "hold-axis") Number(args[1], file, i + 1);
             if (verb == "wait") Number(args[0], file, i + 1);
+            if (verb == "moved") Number(args[1], file, i + 1);
             if (verb == "hold-key" && !Enum.TryParse<Platform.Input.Key>(args[0], out _))
                 throw new FormatException($"{file}:{i + 1}: unknown key \"{args[0]}\"");
             if (steps.Count > 0 && steps[^1].Verb == "end")

@@ -86,6 +86,18 @@ public sealed class PlaythroughRunner : IEngineSystem, IPlayer
                 _lastRefusal = _actions.Press(_engine, step.Args[0]);
                 if (_lastRefusal is null) { NextStep(); return; }
                 break;
+            case "shows":
+                _lastRefusal = Shows(step.Args[0], step.Args[1]);
+                if (_lastRefusal is null) { NextStep(); return; }
+                break;
+            case "mark":
+                if (_engine.Find(step.Args[0]) is { } marked) { _marks[step.Args[0]] = marked.Transform.Position; NextStep(); return; }
+                _lastRefusal = $"no active object {step.Args[0]}";
+                break;
+            case "moved":
+                _lastRefusal = Moved(step.Args[0], PlayScript.Number(step.Args[1], step.File, step.Line));
+                if (_lastRefusal is null) { NextStep(); return; }
+                break;
             case "end":
                 if (!_endSeen && SeeLine(step.Args[0])) { _endSeen = true; _endSeenAt = Now; }
                 if (_endSeen)
@@ -103,6 +115,26 @@ public sealed class PlaythroughRunner : IEngineSystem, IPlayer
     {
         if (Finished || Current!.Verb != "drive-to" || _driven is null || _driven.SceneObject.IsDestroyed) return;
         _driver.Observe(_driven.Position, _driven.Forward, dt);
+    }
+
+    private readonly Dictionary<string, System.Numerics.Vector3> _marks = new(StringComparer.Ordinal);
+
+    /// <summary>What the player reads: the text of the widget (or of its Label), while it is on screen.</summary>
+    private string? Shows(string path, string expected)
+    {
+        if (_engine.Find(path) is not { ActiveInHierarchy: true } o) return $"no active object {path}";
+        var text = o.GetComponent<Platform.UI.Text>();
+        if (text is null && o.Transform.ChildCount > 0) text = o.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.Text>();
+        if (text is null) return $"{path} shows no text";
+        return text.text == expected ? null : $"{path} shows \"{text.text}\", not \"{expected}\"";
+    }
+
+    private string? Moved(string path, double metres)
+    {
+        if (!_marks.TryGetValue(path, out var from)) return $"{path} was not marked";
+        if (_engine.Find(path) is not { } o) return $"no active object {path}";
+        double d = System.Numerics.Vector3.Distance(from, o.Transform.Position);
+        return d + 1e-9 >= metres ? null : $"{path} stands {d:0.00} m from its mark";
     }
 
     private void Drive(PlayStep step)

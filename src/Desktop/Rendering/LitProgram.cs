@@ -10,11 +10,12 @@ namespace Groundwork.Desktop.Rendering;
 internal sealed unsafe class LitProgram : IDisposable
 {
     public Shader Shader;
-    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength;
+    private readonly int _mapSize, _texelMetres, _reach;
+    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength, _tileMetres;
 
     public LitProgram(bool shadows)
     {
-        var fragment = shadows ? LitShader.Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n") : LitShader.Fragment;
+        var fragment = !shadows ? LitShader.Fragment : LitShader.Fragment.Replace("#version 330\n", "#version 400\n#define SHADOWS\n");
         Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -27,8 +28,12 @@ internal sealed unsafe class LitProgram : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _tileMetres = Raylib.GetShaderLocation(Shader, "tileMetres");
         _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
         _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        _mapSize = Raylib.GetShaderLocation(Shader, "shadowMapSize");
+        _texelMetres = Raylib.GetShaderLocation(Shader, "shadowTexelMetres");
+        _reach = Raylib.GetShaderLocation(Shader, "shadowReach");
         // The material's second map is bound to texture unit 1 and its sampler set by raylib.
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(Shader, "shadowMap");
     }
@@ -43,14 +48,18 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadow(in Matrix4x4 lightViewProjection, float strength)
+    public void SetShadow(in Matrix4x4 lightViewProjection, float strength, int mapSize, float texelMetres, float reach)
     {
+        if (_reach >= 0) Raylib.SetShaderValue(Shader, _reach, reach, ShaderUniformDataType.Float);
+        if (_mapSize >= 0) Raylib.SetShaderValue(Shader, _mapSize, (float)mapSize, ShaderUniformDataType.Float);
+        if (_texelMetres >= 0) Raylib.SetShaderValue(Shader, _texelMetres, texelMetres, ShaderUniformDataType.Float);
         if (_lightVp >= 0) Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
         if (_shadowStrength >= 0) Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
     }
 
-    public void SetLook(Vector2 offset, Vector2 tiling, float emission)
+    public void SetLook(Vector2 offset, Vector2 tiling, float emission, float tileMetres)
     {
+        Raylib.SetShaderValue(Shader, _tileMetres, tileMetres, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);

@@ -2,7 +2,9 @@ namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
 /// The instanced GLSL 330 shader: one directional light with a shadow map, hemisphere ambient,
-/// distance fog. Instance matrices sit at attribute 8 in every shader, clear of raylib's mesh
+/// distance fog. The shadowed build is GLSL 400 for textureGather: one fetch of four depths makes a
+/// bilinear 2×2 filter, smooth shadow edges for the price of one lookup on software GL (a 3×3
+/// filter of four gathers cost 2.7× the unshadowed frame at 1920×1080). Instance matrices sit at attribute 8 in every shader, clear of raylib's mesh
 /// attributes, so one shader's instancing never rewires another's vertex data.
 /// </summary>
 internal static class LitShader
@@ -16,6 +18,7 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform float tileMetres;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragWorld;
@@ -27,7 +30,17 @@ internal static class LitShader
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = sign(dot(m[0], cross(m[1], m[2]))) * (cof * vertexNormal);
-            fragUv = vertexTexCoord * uvScale + uvOffset;
+            vec2 uv = vertexTexCoord;
+            if (tileMetres > 0.0)
+            {
+                // Box projection in the shape's own metres: the face's two long axes pick the texture's.
+                vec3 local = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
+                vec3 an = abs(vertexNormal);
+                // Half a tile on, so a tile's edge (a joint in the pattern) runs clear of a small shape's middle.
+                uv = (an.x >= an.y && an.x >= an.z ? local.zy : an.y >= an.z ? local.xz : local.xy) / tileMetres + 0.5;
+                uv.y = -uv.y;
+            }
+            fragUv = uv * uvScale + uvOffset;
             gl_Position = mvp * world;
         }
         """;
@@ -50,6 +63,20 @@ internal static class LitShader
         uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowStrength;
+        uniform float shadowMapSize;
+        uniform float shadowTexelMetres;
+        uniform float shadowReach;
+
+        // Share of the light that reaches p (light's texture space), filtered over the map's texels.
+        float Lit(vec3 p, float bias)
+        {
+            float ref = p.z - bias;
+            vec2 t = p.xy * shadowMapSize - 0.5;
+            vec2 b = floor(t);
+            vec2 f = t - b;
+            vec4 l = step(vec4(ref), textureGather(shadowMap, (b + 1.0) / shadowMapSize));
+            return mix(mix(l.w, l.z, f.x), mix(l.x, l.y, f.x), f.y);
+        }
         #endif
         out vec4 finalColor;
         void main()
@@ -61,17 +88,19 @@ internal static class LitShader
             #ifdef SHADOWS
             if (shadowStrength > 0.0 && direct > 0.0)
             {
-                vec4 ls = lightVP * vec4(fragWorld, 1.0);
+                // Normal offset: look the shadow up a little off the surface, further where the light grazes it.
+                float grazing = sqrt(max(1.0 - direct * direct, 0.0));
+                vec3 wp = fragWorld + n * shadowTexelMetres * (0.6 + 1.6 * grazing);
+                vec4 ls = lightVP * vec4(wp, 1.0);
                 vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = 0.0008 + 0.002 * (1.0 - direct);
-                    vec2 texel = vec2(0.75 / 1024.0);
-                    float s = 0.0;
-                    for (int x = -1; x <= 1; x += 2)
-                        for (int y = -1; y <= 1; y += 2)
-                            s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
-                    direct *= 1.0 - s * 0.25 * shadowStrength;
+                    float bias = 0.00015 + 0.0004 * min(grazing / max(direct, 0.05), 4.0);
+                    // Fade out at the map's rim so its edge never shows as a line.
+                    vec2 rim = abs(p.xy * 2.0 - 1.0);
+                    float fade = (1.0 - smoothstep(0.85, 1.0, max(rim.x, rim.y)))
+                        * (1.0 - smoothstep(shadowReach * 0.75, shadowReach, length(fragWorld - viewPos)));
+                    direct *= 1.0 - (1.0 - Lit(p, bias)) * shadowStrength * fade;
                 }
             }
             #endif

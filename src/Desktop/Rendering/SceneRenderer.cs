@@ -9,49 +9,67 @@ using RlMaterial = Raylib_cs.Material;
 namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, particles
-/// as small cubes, then transparent renderers back to front. The engine's left-handed frame becomes
+/// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, then the
+/// transparent pass: transparent renderers back to front, then particles as soft sprites. The engine's left-handed frame becomes
 /// GL's right-handed one here, by flipping Z once in every matrix.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly MeshKey ParticleCube = new MeshShape { box = Vector3.One }.Key;
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly BatchSet<BatchKey> _opaque = new();
     private readonly BatchSet<MeshKey> _casters = new();
-    private readonly Batch<BatchKey> _particles = new();
+    private readonly ParticleSprites _sprites = new();
+    private readonly SkyDome _sky = new();
+    private Vector3 _sunDirGl, _sunColor;
+    private Vector3 _particleLight, _fogColor;
+    private Vector2 _fogRange;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
     private readonly LitProgram _lit = new(shadows: true);
     private readonly LitProgram _plain = new(shadows: false);
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
-    private readonly ShadowMap? _shadows;
+    private readonly bool _shadowsAllowed;
+    private ShadowMap? _lowMap, _highMap;
+    private bool _lowFailed, _highFailed;
+    private ShadowMap? _shadows;
     private bool _shadowsOn;
     private float _shadowStrength;
+    private readonly Vector3[] _slice = new Vector3[8];
+
+    /// <summary>Map size and reach (metres from the camera that receive shadows) of each quality.</summary>
+    private const int LowMapSize = 1024, HighMapSize = 2048;
+    private const float LowReach = 22f, HighReach = 28f, MaxReach = 120f;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
-        if (shadows)
+        _shadowsAllowed = shadows;
+        if (shadows) _depthMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>The player's shadow setting; a scene's sky may still turn shadows off.</summary>
+    public ShadowQuality Quality { get; set; } = ShadowQuality.High;
+
+    /// <summary>The map for a quality, made on first use; null where this GL cannot make one.</summary>
+    private ShadowMap? MapFor(ShadowQuality q)
+    {
+        ref var map = ref q == ShadowQuality.High ? ref _highMap : ref _lowMap;
+        ref bool failed = ref q == ShadowQuality.High ? ref _highFailed : ref _lowFailed;
+        if (map is not null || failed) return map;
+        var made = new ShadowMap(q == ShadowQuality.High ? HighMapSize : LowMapSize);
+        if (made.Ready) map = made;
+        else
         {
-            _shadows = new ShadowMap();
-            if (!_shadows.Ready)
-            {
-                _shadows.Dispose();
-                _shadows = null;
-            }
-            else
-            {
-                _depthMaterial = Raylib.LoadMaterialDefault();
-                _depthMaterial.Shader = _shadows.Shader;
-            }
+            made.Dispose();
+            failed = true;
         }
+        return map;
     }
 
     public int DrawCalls { get; private set; }
@@ -86,8 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var sky = queue.Sky;
-        var skyColor = sky?.color ?? new PColor(0.55f, 0.72f, 0.9f);
-        Raylib.ClearBackground(ToRl(skyColor));
+        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
 
         Vector3 camPos;
         Quaternion camRot;
@@ -109,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetUniforms(queue, glCam.Position);
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
-        bool shadows = AimShadows(queue, camPos, camRot);
+        bool shadows = AimShadows(queue, camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         _shadowsOn = shadows;
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
@@ -118,32 +135,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
+        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
         var opaque = _opaque.Active;
         for (int i = 0; i < opaque.Count; i++)
         {
             var b = opaque[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
-        DrawParticles(queue);
-        DrawTransparent();
+        DrawTransparent(queue, glCam);
 
         Raylib.EndMode3D();
     }
 
-    /// <summary>Aims the sun's depth map over the ground in front of the camera; false when no shadows are drawn.</summary>
-    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot)
+    /// <summary>
+    /// Fits the sun's depth map to the part of the view that can receive shadows: the camera's
+    /// frustum from its near plane out to the quality's reach, cut to the band from just below the
+    /// ground to the height of the tallest machines. False when no shadows are drawn.
+    /// </summary>
+    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, float fov, float near, float far, float aspect)
     {
-        float strength = _shadows is null || queue.Sky is { shadows: false } ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
-        _shadowStrength = strength;
-        if (strength <= 0f || _shadows is null) return false;
+        var quality = !_shadowsAllowed || queue.Sky is { shadows: false } ? ShadowQuality.Off : Quality;
+        _shadowStrength = quality == ShadowQuality.Off ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
+        _shadows = _shadowStrength > 0f ? MapFor(quality) : null;
+        if (_shadows is null) return false;
+        _depthMaterial.Shader = _shadows.Shader;
+        const float bandLow = -1f, bandHigh = 14f;
+        float tanY = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f), tanX = tanY * aspect;
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
-        fwd.Y = 0;
-        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
-        var focus = new Vector3(camPos.X, 0, camPos.Z) + fwd * ShadowReach * 0.6f;
+        // The reach runs past where the middle of the view meets the ground, so a camera standing
+        // back from its subject (an orbiting menu camera) still sees the subject's shadow.
+        float reach = quality == ShadowQuality.High ? HighReach : LowReach;
+        float toGround = fwd.Y < -0.05f && camPos.Y > 0f ? camPos.Y / -fwd.Y : 0f;
+        _shadowReach = MathF.Min(MathF.Min(MathF.Max(reach, toGround + reach * 0.5f), MaxReach), far);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        int n = 0;
+        for (int cy = -1; cy <= 1; cy += 2)
+            for (int cx = -1; cx <= 1; cx += 2)
+            {
+                // A corner ray, as distance along the view axis; cut where it leaves the band.
+                var ray = fwd + right * (cx * tanX) + up * (cy * tanY);
+                float t0 = near, t1 = _shadowReach;
+                if (ray.Y > 1e-5f) t1 = MathF.Min(t1, (bandHigh - camPos.Y) / ray.Y);
+                else if (ray.Y < -1e-5f) t1 = MathF.Min(t1, (bandLow - camPos.Y) / ray.Y);
+                t1 = MathF.Max(t1, t0);
+                _slice[n++] = Flip(camPos + ray * t0);
+                _slice[n++] = Flip(camPos + ray * t1);
+            }
         var sun = queue.Sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : queue.Sun.Transform.Forward;
-        _shadows.View.Aim(Flip(focus), Flip(sun), ShadowReach);
+        _shadows.View.Fit(_slice, Flip(sun), _shadows.Size);
         return true;
     }
+
+    private float _shadowReach = HighReach;
 
     /// <summary>Draws the casters' depth from the sun, one instanced draw per mesh.</summary>
     private void DrawShadows()
@@ -159,11 +203,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += mesh.TriangleCount * b.Count;
         }
         _shadows.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength);
+        _lit.SetShadow(_shadows.View.ViewProjection, _shadowStrength, _shadows.Size, 2f * _shadows.View.Extent / _shadows.Size, _shadowReach);
     }
-
-    /// <summary>Half the width of the shadowed square, metres.</summary>
-    private const float ShadowReach = 45f;
 
     private void SetUniforms(RenderQueue queue, Vector3 glViewPos)
     {
@@ -172,9 +213,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunCol = sun is null ? new Vector3(1f, 0.97f, 0.9f) : Rgb(sun.color) * sun.intensity;
         var amb = sun is null ? new Vector3(0.38f, 0.4f, 0.45f) : Rgb(sun.ambient);
         var sky = queue.Sky;
-        var fogCol = Rgb(sky?.fogColor ?? new PColor(0.62f, 0.75f, 0.88f));
-        var fog = new Vector2(sky?.fogStart ?? 60f, sky?.fogEnd ?? 250f);
+        var fogCol = Rgb(sky?.fogColor ?? Sky.Default.fogColor);
+        var fog = new Vector2(sky?.fogStart ?? Sky.Default.fogStart, sky?.fogEnd ?? Sky.Default.fogEnd);
         var sunDir = Vector3.Normalize(Flip(dir));
+        _sunDirGl = sunDir;
+        _sunColor = sunCol;
+        _particleLight = amb + sunCol * 0.55f;
+        _fogColor = fogCol;
+        _fogRange = fog;
         _lit.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
         _plain.SetLight(sunDir, sunCol, amb, glViewPos, fogCol, fog);
     }
@@ -197,8 +243,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool seen = _frustum.TouchesSphere(centre, radius);
             // Only what lies in the sun's box can be shaded, so only that is drawn with the shadow code.
             bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
-            // What lies out of view may still throw its shadow into it; a flat plane has nothing above it to shade.
-            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane;
+            // What lies out of view may still throw its shadow into it; a flat plane, and anything whose
+            // top is at ground level (the ground itself, roads, markings), has nothing above it to shade.
+            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane && centre.Y + TopOf(world, shape, radius) > GroundLevel;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)
@@ -216,6 +263,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.End();
         _casters.End();
         SortFarthestFirst();
+    }
+
+    /// <summary>Height above which a shape may shade something the camera sees, metres.</summary>
+    private const float GroundLevel = 0.05f;
+
+    /// <summary>How far the shape reaches above its centre in the world: exact for boxes, the bounding radius otherwise.</summary>
+    private static float TopOf(in Matrix4x4 world, MeshKey shape, float radius)
+    {
+        if (shape.Kind is not (MeshKind.Box or MeshKind.Wedge or MeshKind.BevelBox)) return radius;
+        // Half of each edge, times how much of it the placement turns upwards.
+        return 0.5f * (MathF.Abs(world.M12) * shape.A + MathF.Abs(world.M22) * shape.B + MathF.Abs(world.M32) * shape.C);
     }
 
     private void SortFarthestFirst()
@@ -238,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = UnitOf(shape, out size);
         return m is null
             ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f, shadowed)
-            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed);
+            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed, m.tileMetres);
     }
 
     /// <summary>
@@ -259,6 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return key with { A = 1, B = 1 };
             case MeshKind.Cylinder:
             case MeshKind.Cone:
+            case MeshKind.Heap:
                 size = new Vector3(key.A, key.B, key.A);
                 return key with { A = 1, B = 1 };
             case MeshKind.Sphere:
@@ -270,9 +329,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// What is seen through: transparent renderers farthest first, then the particles, all depth
+    /// tested against the opaque scene and writing no depth.
+    /// </summary>
+    private void DrawTransparent(RenderQueue queue, Camera3D glCam)
     {
-        if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
@@ -282,36 +344,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             DrawBatch(key, _one, 1);
         }
+        DrawCalls += _sprites.Draw(queue.Particles, glCam, _particleLight, _fogColor, _fogRange);
+        Triangles += _sprites.Count * 2;
         Rlgl.EnableDepthMask();
-    }
-
-    private void DrawParticles(RenderQueue queue)
-    {
-        var sources = queue.Particles;
-        for (int s = 0; s < sources.Count; s++)
-        {
-            var src = sources[s];
-            int n = src.ParticleCount;
-            if (n == 0) continue;
-            var key = new BatchKey(ParticleCube, null, PColor.White, Vector2.Zero, Vector2.One, 0f, _shadowsOn);
-            var batch = _particles;
-            // Runs of one colour share a draw.
-            PColor runColor = default;
-            batch.Count = 0;
-            for (int i = 0; i < n; i++)
-            {
-                src.GetParticle(i, out var pos, out var size, out var color);
-                if (batch.Count > 0 && color != runColor)
-                {
-                    DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
-                    batch.Count = 0;
-                }
-                runColor = color;
-                batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos) * FlipZ));
-            }
-            if (batch.Count > 0) DrawBatch(key with { Color = runColor }, batch.Matrices, batch.Count);
-            batch.Count = 0;
-        }
     }
 
     private void DrawBatch(in BatchKey key, Matrix4x4[] matrices, int count)
@@ -322,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var program = key.Shadowed ? _lit : _plain;
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = key.Shadowed ? _shadows!.Texture : default;
-        program.SetLook(key.Offset, key.Tiling, key.Emission);
+        program.SetLook(key.Offset, key.Tiling, key.Emission, key.TileMetres);
         fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _material, p, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;
@@ -336,12 +371,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_shadows is not null)
-        {
-            _depthMaterial.Shader = default;
-            _shadows.Dispose();
-        }
+        if (_shadowsAllowed) _depthMaterial.Shader = default;
+        _lowMap?.Dispose();
+        _highMap?.Dispose();
         _meshes.Dispose();
+        _sprites.Dispose();
+        _sky.Dispose();
         _material.Shader = default;
         _lit.Dispose();
         _plain.Dispose();

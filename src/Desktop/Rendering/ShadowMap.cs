@@ -9,7 +9,7 @@ namespace Groundwork.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    public readonly int Size;
 
     public const string DepthVertex = """
         #version 330
@@ -22,14 +22,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main()
+        {
+            // Slope-scaled bias: a face seen edge-on from the sun is pushed back by how fast its depth
+            // changes across a texel, so it cannot shade itself in stripes; capped, so the grazing rim
+            // of a small round shape is not pushed out of the map altogether.
+            float z = gl_FragCoord.z;
+            float slope = max(abs(dFdx(z)), abs(dFdy(z)));
+            gl_FragDepth = min(z + min(slope * 1.5, 0.0004) + 0.00001, 1.0);
+            finalColor = vec4(1.0);
+        }
         """;
 
     private readonly uint _fbo;
     private Matrix4x4 _savedProjection, _savedModelView;
 
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        Size = size;
         _fbo = Rlgl.LoadFramebuffer();
         DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

@@ -40,6 +40,37 @@ internal sealed class SunView
         ViewProjection = Projection * View;
     }
 
+    /// <summary>
+    /// Looks down <paramref name="sunDirGl"/> at the smallest square that holds <paramref name="pointsGl"/>
+    /// (the part of the camera's view that can receive shadows, GL frame). The square's half width is
+    /// rounded up to whole metres and its centre moved to whole texels of a map <paramref name="mapSize"/>
+    /// wide, so shadow edges do not crawl as the camera moves and turns.
+    /// </summary>
+    public void Fit(ReadOnlySpan<Vector3> pointsGl, Vector3 sunDirGl, int mapSize)
+    {
+        var dir = Vector3.Normalize(sunDirGl);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var basis = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < pointsGl.Length; i++)
+        {
+            var p = Vector3.Transform(pointsGl[i], basis);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        float extent = MathF.Ceiling(MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y) * 0.5f, 1f));
+        float texel = 2f * extent / mapSize;
+        var local = (min + max) * 0.5f;
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        Matrix4x4.Invert(basis, out var back);
+        Aim(Vector3.Transform(local, back), dir, extent);
+    }
+
+    /// <summary>Half the width of the square the map covers, metres.</summary>
+    public float Extent => _extent;
+
     /// <summary>Whether any of a sphere (GL frame) lies in the box the map holds, so it may shade what is there.</summary>
     public bool Covers(Vector3 centreGl, float radius)
     {

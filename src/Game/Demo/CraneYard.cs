@@ -1,7 +1,4 @@
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Demo;
 

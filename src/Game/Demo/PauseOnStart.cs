@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Demo;
 
 /// <summary>Stops game time when its scene starts (a paused scene for checking the host's run length).</summary>

@@ -1,6 +1,3 @@
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Demo;
 
 /// <summary>

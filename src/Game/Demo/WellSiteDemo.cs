@@ -1,8 +1,5 @@
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Demo;
 

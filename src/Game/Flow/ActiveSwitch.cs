@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Shows or hides an object from level data (a pad that is used once, a panel).</summary>

@@ -1,7 +1,3 @@
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Looping highlights for markers and arrows: a material blink, a pulse, a rise-and-snap.</summary>

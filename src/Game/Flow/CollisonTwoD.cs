@@ -1,6 +1,3 @@
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>A sticky 2D contact: an "Enemy" that touches it loses its collider and body and rides along.</summary>

@@ -1,7 +1,4 @@
 using Groundwork.Platform.Animation;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 

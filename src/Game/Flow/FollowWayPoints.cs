@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Drives its object round a path of points for ever.</summary>

@@ -4,6 +4,7 @@ using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;
 using Groundwork.Sdk.Core;
@@ -44,6 +45,8 @@ public sealed class GameManager : Component
     public AudioClip? btnClickClip;
     /// <summary>Made on the screen's own object when it starts; plays the click.</summary>
     public AudioSource? srcBtnClick;
+    /// <summary>Times the level and fills the level-complete panel's time, best time and stars.</summary>
+    public LevelResults? results;
 
     protected override void Awake()
     {
@@ -71,6 +74,8 @@ public sealed class GameManager : Component
         isCompleted = true;
         Log(LevelCompleteLine);
         if (isOver) return;
+        SiteSounds.Play(Engine, SiteSound.Complete);
+        results?.Complete(Preferences.Instance.Level);
         StartSequence(ShowLevelComplete());
     }
 
@@ -80,10 +85,24 @@ public sealed class GameManager : Component
         pnGamePlay?.SetActive(false);
         pnLevelComplete?.SetActive(true);
         var prefs = Preferences.Instance;
+        results?.Show(prefs.Level);
         if (prefs.Level >= 10) nextButton?.SetActive(false);
         int levels = levelManager?.Levels.Length ?? 0;
         if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock < levels) prefs.LevelUnlock = prefs.LevelUnlock + 1;
         KovraSdk.Instance?.ShowSequence(2);
+    }
+
+    /// <summary>The game-over panel's line saying why the level ended.</summary>
+    public Text? txtGameOverReason;
+
+    /// <summary>Why the level ended, as the game-over panel says it; the first reason given stands.</summary>
+    public string overReason = "";
+
+    /// <summary>Ends the level as lost, saying why on the game-over panel.</summary>
+    public void GameOver(string reason)
+    {
+        if (!isOver && overReason.Length == 0) overReason = reason;
+        GameOver();
     }
 
     public void GameOver()
@@ -92,12 +111,14 @@ public sealed class GameManager : Component
         isOver = true;
         Log(GameOverLine);
         if (isCompleted) return;
+        SiteSounds.Play(Engine, SiteSound.GameOver);
         StartSequence(ShowGameOver());
     }
 
     private IEnumerator ShowGameOver()
     {
         yield return Wait.Seconds(2f);
+        if (txtGameOverReason is not null) txtGameOverReason.text = overReason;
         pnGameOver?.SetActive(true);
         pnGamePlay?.SetActive(false);
         KovraSdk.Instance?.ShowSequence(2);
@@ -114,7 +135,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The button click; a one-shot, so a button that loads a scene is heard through the load.</summary>
-    public void PlaySound() => srcBtnClick?.PlayOneShot(btnClickClip);
+    public void PlaySound() => SoundSettings.PlayEffect(srcBtnClick, btnClickClip);
 
     public void btn_Next()
     {

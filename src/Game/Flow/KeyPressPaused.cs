@@ -1,5 +1,4 @@
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Types a message into a text one letter at a time.</summary>

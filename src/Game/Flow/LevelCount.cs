@@ -1,4 +1,3 @@
-using Groundwork.Platform;
 using Groundwork.Platform.Content;
 
 namespace Groundwork.Game.Flow;

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Activates the root of the stored level when the gameplay scene starts; leaves the others off.</summary>

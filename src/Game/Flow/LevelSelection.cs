@@ -1,8 +1,4 @@
-using Groundwork.Platform;
 using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 
@@ -19,6 +15,8 @@ public sealed class LevelSelection : Component
     public Button[] levels = Array.Empty<Button>();
     /// <summary>One per button: child 0 the unlocked look, child 1 the locked look.</summary>
     public SceneObject[] textures = Array.Empty<SceneObject>();
+    /// <summary>One per button: the card's best time, empty while the level has none.</summary>
+    public Text[] bestTimes = Array.Empty<Text>();
 
     private int _pulsing = -1;
 
@@ -34,12 +32,20 @@ public sealed class LevelSelection : Component
             var look = textures[i].Transform;
             look.GetChild(0).SceneObject.SetActive(!locked);
             look.GetChild(1).SceneObject.SetActive(locked);
+            if (i < bestTimes.Length) bestTimes[i].text = BestLine(i + 1, locked);
         }
         if (unlock <= 9)
         {
             _pulsing = unlock - 1;
             Pulse();
         }
+    }
+
+    // A locked card shows its padlock and "LOCKED" where the time would be.
+    private static string BestLine(int level, bool locked)
+    {
+        int ms = Preferences.Instance.BestTime(level);
+        return ms > 0 && !locked ? "Best " + LevelResults.Format(ms / 1000f) : "";
     }
 
     private void Pulse()

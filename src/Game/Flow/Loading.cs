@@ -1,6 +1,3 @@
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 using Groundwork.Sdk.Core;
 
 namespace Groundwork.Game.Flow;

@@ -1,7 +1,5 @@
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Groundwork.Sdk.Core;
 
 namespace Groundwork.Game.Flow;
@@ -38,7 +36,7 @@ public sealed class MainMenuUI : Component
         if (srcBtnClick is null) return;
         srcBtnClick.clip = BtnClickClip;
         // A one-shot: the click of a button that loads a scene sounds on through the load.
-        srcBtnClick.PlayOneShot(BtnClickClip);
+        SoundSettings.PlayEffect(srcBtnClick, BtnClickClip);
     }
 
     public void btn_Play()
@@ -104,6 +102,9 @@ public sealed class MainMenuUI : Component
         PlaySound();
         Preferences.Instance.Sound = 1;
     }
+
+    /// <summary>Shows the sound button of the stored switch (after the settings screen changed it).</summary>
+    public void ShowSound() => ApplySound(Preferences.Instance.Sound != 0);
 
     private void ApplySound(bool on)
     {

@@ -1,7 +1,4 @@
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
 
@@ -58,10 +55,24 @@ public sealed class MissionAI : Component
         panelChild?.Transform.TweenLocalPositionY(ShownY, SlideSeconds);
     }
 
+    /// <summary>Whether the panel is sliding out.</summary>
+    public bool IsClosing => _hide is not null;
+
     public void HideBriefening()
     {
         PlayClick();
         Clock.TimeScale = 1f;
+        SlideOut();
+    }
+
+    /// <summary>Puts the panel away for the objective banner: no click, and the game speed stays as the player set it.</summary>
+    public void Collapse()
+    {
+        if (_hide is null && missionPanel is { ActiveSelf: true }) SlideOut();
+    }
+
+    private void SlideOut()
+    {
         if (panelChild is null) return;
         var hide = panelChild.Transform.TweenLocalPositionY(HiddenY, SlideSeconds);
         _hide = hide;
@@ -74,6 +85,6 @@ public sealed class MissionAI : Component
 
     private void PlayClick()
     {
-        if (audioSource is not null && buttonSound is not null) audioSource.PlayOneShot(buttonSound);
+        SoundSettings.PlayEffect(audioSource, buttonSound);
     }
 }

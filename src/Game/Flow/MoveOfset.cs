@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Scrolls the main texture of its renderer's material (tracks, belts, water).</summary>

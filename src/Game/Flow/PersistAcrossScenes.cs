@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Keeps its object across scene loads; a copy made when its scene loads again removes itself.</summary>

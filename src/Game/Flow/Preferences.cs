@@ -126,6 +126,29 @@ public sealed class Preferences
         _store.Flush();
     }
 
+    /// <summary>The level's best time in milliseconds under "bestTimeN"; 0 while it has none.</summary>
+    public int BestTime(int level) => Math.Max(0, _store.GetInt(BestTimeKey(level), 0));
+
+    /// <summary>The stars of the level's best time under "starsN"; 0 while it has none.</summary>
+    public int Stars(int level) => Math.Clamp(_store.GetInt(StarsKey(level), 0), 0, 3);
+
+    /// <summary>
+    /// Keeps a finished level's result beside the twelve keys when it beats the stored best (or
+    /// there is none), and flushes; true for a new best. A file without these keys simply has no best yet.
+    /// </summary>
+    public bool RecordResult(int level, int milliseconds, int stars)
+    {
+        int best = BestTime(level);
+        if (best > 0 && milliseconds >= best) return false;
+        _store.SetInt(BestTimeKey(level), Math.Max(1, milliseconds));
+        _store.SetInt(StarsKey(level), Math.Max(stars, Stars(level)));
+        _store.Flush();
+        return true;
+    }
+
+    private static string BestTimeKey(int level) => "bestTime" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string StarsKey(int level) => "stars" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Deletes every key of the store (not only these twelve), flushes, and reloads the defaults.</summary>
     public void Reset()
     {

@@ -1,10 +1,5 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Flow;
 
@@ -12,7 +7,7 @@ namespace Groundwork.Game.Flow;
 /// The level's task counter: counts the task objects shortly after the start, shows the share of
 /// them reported finished, and ends the task when a caller's goal percentage is reached.
 /// </summary>
-public sealed class ProgressBar : Component
+public sealed class ProgressBar : Component, ICountsTask
 {
     public const string TotalLine = "Total Objects: ";
     public const string LoadingPhaseStory = "Now load the salt into Loader";
@@ -42,6 +37,11 @@ public sealed class ProgressBar : Component
     /// <summary>The forklift's vehicle controller, switched off when level 10 is finished.</summary>
     public VehicleController? forkLifter;
 
+    public int TaskDone => currCount;
+    public int TaskGoal => totalObjects;
+    /// <summary>In play while its panel shows.</summary>
+    public bool TaskShown => progressBar is { ActiveInHierarchy: true };
+
     // Level 8 switches to its loading phase once; later reports pass the goal again.
     private bool _loadingPhaseStarted;
 
@@ -65,9 +65,7 @@ public sealed class ProgressBar : Component
     /// <summary>Reports one finished task object; the task is done once the percentage reaches <paramref name="completeValue"/>.</summary>
     public void Progress(int completeValue)
     {
-        currCount += 1;
-        percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null)
         {
             if (percentage >= completeValue) Complete();
@@ -78,7 +76,7 @@ public sealed class ProgressBar : Component
         fillImage.TweenFill(Math.Clamp(percentage / 100f, 0f, 1f), FillSeconds).OnUpdate(_ =>
         {
             if (progressCount is not null)
-                progressCount.text = ((int)(fillImage.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                progressCount.text = PanelCount.Percent(fillImage);
             if (!completed && percentage >= completeValue)
             {
                 completed = true;

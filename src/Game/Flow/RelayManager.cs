@@ -1,7 +1,5 @@
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Flow;
 

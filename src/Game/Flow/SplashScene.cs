@@ -1,7 +1,3 @@
-using System.Collections;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>The first scene: shows the title for 3 seconds, then the main menu.</summary>

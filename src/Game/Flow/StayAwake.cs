@@ -1,5 +1,4 @@
 using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Flow;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>A path: the positions of its transforms, in order.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Flow;
 
 /// <summary>Spins a part about its own axes by a fixed angle per frame.</summary>

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines;
 
 /// <summary>
@@ -14,6 +12,6 @@ public sealed class FallWatch : Component
     protected override void FixedUpdate()
     {
         foreach (var m in machines)
-            if (m.ActiveInHierarchy && Site.HasFallen(m.Transform)) Site.GameOver(Engine);
+            if (m.ActiveInHierarchy && Site.HasFallen(m.Transform)) Site.Fell(Engine, m);
     }
 }

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines;
 
 /// <summary>
@@ -22,6 +20,7 @@ public static class JointStepper
         angle = a;
         if (state == -1 && a > min) joint.LocalEulerAngles = With(e, axis, Component(e, axis) - step);
         else if (state == 1 && a < max) joint.LocalEulerAngles = With(e, axis, Component(e, axis) + step);
+        else Flow.SiteSounds.JointAtLimit(joint);
         return true;
     }
 

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Vehicles;
-
 namespace Groundwork.Game.Machines;
 
 /// <summary>

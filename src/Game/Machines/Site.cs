@@ -1,9 +1,4 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Machines;
 
@@ -28,10 +23,43 @@ public static class Site
 
     public static void GameOver(Engine engine) => SiteContext.Of(engine).GameManager?.GameOver();
 
+    /// <summary>Ends the level as lost with the reason the game-over panel gives.</summary>
+    public static void GameOver(Engine engine, string reason) => SiteContext.Of(engine).GameManager?.GameOver(reason);
+
+    /// <summary>The machine went off the site: the level is lost, and the panel says which machine.</summary>
+    public static void Fell(Engine engine, SceneObject machine) =>
+        GameOver(engine, $"The {PlayerName(machine)} went over the edge of the site.");
+
+    /// <summary>The machine touched a kill zone: the level is lost, and the panel says so.</summary>
+    public static void Struck(Engine engine, SceneObject machine) =>
+        GameOver(engine, $"The {PlayerName(machine)} hit something it must keep clear of.");
+
+    /// <summary>A machine's name as a player says it: "FrontLoader" is "front loader", "ForkLift" "forklift".</summary>
+    public static string PlayerName(SceneObject machine)
+    {
+        var name = machine.Name;
+        if (string.Equals(name, "ForkLift", StringComparison.Ordinal)) return "forklift";
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsUpper(c) && i > 0 && !char.IsUpper(name[i - 1])) sb.Append(' ');
+            sb.Append(char.ToLowerInvariant(c));
+        }
+        return sb.ToString();
+    }
+
     public static void BlinkingScreen(Engine engine) => SiteContext.Of(engine).GameManager?.BlinkingScreen();
 
     /// <summary>Reports a finished task object to the active level's counter, with the goal percentage that ends the task.</summary>
-    public static void Progress(Engine engine, int goal) => SiteContext.Of(engine).ProgressBar?.Progress(goal);
+    public static void Progress(Engine engine, int goal)
+    {
+        SiteSounds.Play(engine, SiteSound.Drop);
+        SiteContext.Of(engine).ProgressBar?.Progress(goal);
+    }
+
+    /// <summary>Something broke or was cut (a wall, wood, a rock): its crunch.</summary>
+    public static void Broke(Engine engine) => SiteSounds.Play(engine, SiteSound.Break);
 
     /// <summary>Sets the briefing's story text without showing the panel.</summary>
     public static void SetStory(Engine engine, string text)

@@ -1,6 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform;
-
 namespace Groundwork.Game.Machines;
 
 /// <summary>

@@ -1,8 +1,4 @@
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
 using Anim = Groundwork.Platform.Animation.Animation;
 
 namespace Groundwork.Game.Tasks;

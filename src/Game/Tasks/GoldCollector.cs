@@ -1,9 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>

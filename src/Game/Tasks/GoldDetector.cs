@@ -1,6 +1,3 @@
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>Shows its machine's controls when the level starts.</summary>

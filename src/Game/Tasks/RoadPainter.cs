@@ -1,10 +1,4 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;
 
@@ -62,9 +56,7 @@ public sealed class RoadPainter : Component, ITriggerEnterHandler
     /// <summary>Advances the painter's own panel by one marker.</summary>
     public void ProgressBar()
     {
-        currCount += 1;
-        percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null) return;
         var fill = fillImage;
         // Each call asks for completion at most once, however many updates its fill runs at the goal.
@@ -72,7 +64,7 @@ public sealed class RoadPainter : Component, ITriggerEnterHandler
         fill.TweenFill(percentage / 100f, FillSeconds).OnUpdate(_ =>
         {
             if (progressCount is not null)
-                progressCount.text = ((int)(fill.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                progressCount.text = PanelCount.Percent(fill);
             if (percentage >= Goal && !switched)
             {
                 if (Site.Level == PaintLevel) Site.LevelComplete(Engine);

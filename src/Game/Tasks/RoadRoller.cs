@@ -1,9 +1,4 @@
 using System.Globalization;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tasks;
 
@@ -56,15 +51,13 @@ public sealed class RoadRoller : Component, ICollisionEnterHandler, ITriggerEnte
     /// <summary>Advances the roller's own panel by one stone.</summary>
     public void ProgressBar()
     {
-        currCount += 1;
-        percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null) return;
         var fill = fillImage;
         fill.TweenFill(percentage / 100f, FillSeconds).OnUpdate(_ =>
         {
             if (progressCount is not null)
-                progressCount.text = ((int)(fill.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                progressCount.text = PanelCount.Percent(fill);
             // Asked on every update at the goal; the screen counts only the first.
             if (percentage >= Goal && Site.Level == PanelLevel) Site.LevelComplete(Engine);
         });

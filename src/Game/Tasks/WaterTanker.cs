@@ -1,10 +1,3 @@
-using System.Collections;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>

@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>

@@ -4,27 +4,19 @@ namespace Groundwork.Platform.Ads;
 /// The service's one rewarded video. Watched to the end it raises its reward before it closes;
 /// closed early by its button it only closes.
 /// </summary>
-public sealed class RewardedVideoAd
+public sealed class RewardedVideoAd : FullScreenAd
 {
     public const string TestRewardType = "coins";
     public const double TestRewardAmount = 10;
 
-    private readonly MobileAds _service;
-    private AdOverlay? _overlay;
     private int _load;
 
-    internal RewardedVideoAd(MobileAds service) => _service = service;
+    internal RewardedVideoAd(MobileAds service) : base(service) { }
 
     public string? UnitId { get; private set; }
-    public bool IsLoaded { get; private set; }
-    public bool IsShowing => _overlay is not null;
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<EventArgs>? OnAdStarted;
     public event EventHandler<AdRewardEventArgs>? OnAdRewarded;
-    public event EventHandler<EventArgs>? OnAdClosed;
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     public void LoadAd(AdRequest request, string unitId)
@@ -34,25 +26,18 @@ public sealed class RewardedVideoAd
         _service.LoadLater(
             () =>
             {
-                if (load != _load) return;
-                IsLoaded = true;
-                OnAdLoaded?.Invoke(this, EventArgs.Empty);
+                if (load == _load) Loaded();
             },
-            message => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
+            FailedToLoad);
     }
 
     public void Show()
     {
-        if (!IsLoaded || IsShowing) return;
-        IsLoaded = false;
-        var overlay = new AdOverlay(AdOverlayKind.RewardedVideo, UnitId ?? "", default, AdPosition.Center, Close);
-        _overlay = overlay;
-        _service.Overlays.Add(overlay);
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        if (Open(AdOverlayKind.RewardedVideo, UnitId ?? "") is not { } overlay) return;
         OnAdStarted?.Invoke(this, EventArgs.Empty);
         _service.Scheduler.After(_service.Options.VideoSeconds, () =>
         {
-            if (_overlay != overlay) return;
+            if (!Shows(overlay)) return;
             OnAdRewarded?.Invoke(this, new AdRewardEventArgs(TestRewardType, TestRewardAmount));
             Close();
         });
@@ -61,15 +46,6 @@ public sealed class RewardedVideoAd
     /// <summary>The player taps the playing video: it would open the advertiser (a test ad opens nothing).</summary>
     public void Click()
     {
-        if (_overlay is not null) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
-    }
-
-    /// <summary>The close button: ends the video, without a reward if it has not played to the end.</summary>
-    public void Close()
-    {
-        if (_overlay is null) return;
-        _service.Overlays.Remove(_overlay);
-        _overlay = null;
-        OnAdClosed?.Invoke(this, EventArgs.Empty);
+        if (IsShowing) OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
     }
 }

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Platform.Ads;
 
 /// <summary>

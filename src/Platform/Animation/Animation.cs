@@ -1,7 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Animation;
 

@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up.</summary>
+    public float pitch = 1f;
+
     public bool playOnAwake;
 
     public bool mute;
@@ -44,4 +47,12 @@ public sealed class AudioSource : Component
     }
 
     public void Stop() => Backend(Engine).Stop(this);
+
+    /// <summary>Sets the volume and pitch, and applies them to what is playing now.</summary>
+    public void Retune(float newVolume, float newPitch)
+    {
+        volume = newVolume;
+        pitch = newPitch;
+        if (SceneObject.Engine is { } e) Backend(e).Retune(this, mute ? 0f : newVolume, newPitch);
+    }
 }

@@ -14,4 +14,7 @@ public interface ICameraObstruction
     /// the target than <paramref name="closestDistance"/>.
     /// </summary>
     Vector3 Clip(Vector3 target, Vector3 desired, float closestDistance, int layerMask = ~0);
+
+    /// <summary>The height of the first solid surface straight down from <paramref name="from"/> within <paramref name="reach"/> metres; null when there is none.</summary>
+    float? SurfaceBelow(Vector3 from, float reach) => null;
 }

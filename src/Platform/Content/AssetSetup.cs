@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Content;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Content;
 
 /// <summary>The calls a widget or relay makes when it fires, in the order the data lists them.</summary>

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Content;
 
 /// <summary>A scene or template refused by the loader: file, line, object path and field.</summary>

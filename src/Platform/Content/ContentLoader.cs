@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Platform.Content;

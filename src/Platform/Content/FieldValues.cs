@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 using static Groundwork.Platform.Content.YamlRead;
 

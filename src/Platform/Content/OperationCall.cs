@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Content;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Groundwork.Platform.Content;
 
 /// <summary>One copy of a repeated object: its number (1, 2, ... in order) and where it goes from the first.</summary>

@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Reflection;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 using static Groundwork.Platform.Content.YamlRead;
 

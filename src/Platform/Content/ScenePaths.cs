@@ -1,4 +1,3 @@
-using Groundwork.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Platform.Content;

@@ -19,7 +19,8 @@ public sealed class AxisBinding
     public string Label { get; }
     public Key[] Positive { get; }
     public Key[] Negative { get; }
-    public GamepadAxis? Gamepad { get; }
+    /// <summary>The stick axis; the settings screen may swap the sticks.</summary>
+    public GamepadAxis? Gamepad { get; set; }
     public bool Invert { get; }
 
     /// <summary>Stick deflection below this reads 0.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Physics;
 
 /// <summary>A solid contact as a handler sees it: the other collider and its object.</summary>

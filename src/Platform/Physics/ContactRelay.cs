@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Physics;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Physics;
 
@@ -8,7 +6,9 @@ namespace Groundwork.Platform.Physics;
 /// A stream of small particles (sand, water, exhaust): born at a rate from a shape, pulled by gravity,
 /// gone after their lifetime. A particle that meets a collider ends there, and the emitter's
 /// components and the object hit hear of it through <see cref="IParticleCollisionHandler"/>, once per
-/// fixed step and object. Simulated on the fixed step; shown and hidden with its object.
+/// fixed step and object. Simulated on the fixed step; shown and hidden with its object. Drawn as
+/// soft camera-facing sprites whose size and colour (alpha included) run from their start values to
+/// <see cref="endSize"/> and <see cref="endColor"/> over each particle's life.
 /// </summary>
 public sealed class ParticleSystem : Component, IParticleSource
 {
@@ -27,10 +27,19 @@ public sealed class ParticleSystem : Component, IParticleSource
     /// <summary>Speed at birth, m/s.</summary>
     public float startSpeed = 4f;
 
-    /// <summary>Edge size of a particle as drawn, metres.</summary>
+    /// <summary>Size of a particle as drawn at birth, metres.</summary>
     public float startSize = 0.1f;
 
+    /// <summary>Size at the end of its life (smoke grows); unset keeps <see cref="startSize"/>.</summary>
+    public float? endSize;
+
     public Color color = new(0.82f, 0.71f, 0.5f);
+
+    /// <summary>Colour at the end of its life, alpha included (smoke fades to nothing); unset keeps <see cref="color"/>.</summary>
+    public Color? endColor;
+
+    /// <summary>Particles born at once each time the system starts playing (a puff where something breaks).</summary>
+    public int burstCount;
 
     /// <summary>Share of the world's gravity that pulls the particles (0: they fly straight).</summary>
     public float gravityModifier = 1f;
@@ -66,6 +75,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     private int _count;
     private float _emitDebt;
     private bool _playing;
+    private int _burstDue;
     private Random _random = new(1);
     private readonly List<SceneObject> _hits = new();
 
@@ -78,8 +88,9 @@ public sealed class ParticleSystem : Component, IParticleSource
     {
         var p = _particles[index];
         position = p.Position;
-        size = startSize;
-        colour = color;
+        float t = Math.Clamp(p.Age / p.Life, 0f, 1f);
+        size = endSize is { } end ? startSize + (end - startSize) * t : startSize;
+        colour = endColor is { } c ? Color.Lerp(color, c, t) : color;
     }
 
     protected override void Awake()
@@ -92,7 +103,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     protected override void OnEnable()
     {
         _world?.AddEmitter(this);
-        if (playOnAwake) _playing = true;
+        if (playOnAwake) Play();
     }
 
     protected override void OnDisable()
@@ -102,7 +113,20 @@ public sealed class ParticleSystem : Component, IParticleSource
         _playing = false;
     }
 
-    public void Play() => _playing = true;
+    public void Play()
+    {
+        // Born on the next step, once the object stands where it was placed.
+        if (!_playing) _burstDue = burstCount;
+        _playing = true;
+    }
+
+    /// <summary>Births <paramref name="count"/> particles at once around <paramref name="at"/> (world), spread as the shape spreads them.</summary>
+    public void Burst(int count, Vector3 at)
+    {
+        if (_particles.Length < maxParticles && maxParticles > 0) Array.Resize(ref _particles, maxParticles);
+        int cap = Math.Min(maxParticles, _particles.Length);
+        for (int i = 0; i < count && _count < cap; i++) Spawn(at, Transform.Rotation);
+    }
 
     /// <summary>Stops emitting; particles in flight live out their lifetime.</summary>
     public void Stop() => _playing = false;
@@ -111,6 +135,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     {
         _count = 0;
         _emitDebt = 0f;
+        _burstDue = 0;
     }
 
     internal void Step(float dt, PhysicsWorld world)
@@ -137,6 +162,11 @@ public sealed class ParticleSystem : Component, IParticleSource
             }
             p.Position += step;
         }
+        if (_burstDue > 0)
+        {
+            Burst(_burstDue, Transform.Position);
+            _burstDue = 0;
+        }
         if (_playing) Emit(dt);
         for (int i = 0; i < _hits.Count; i++)
         {
@@ -159,32 +189,37 @@ public sealed class ParticleSystem : Component, IParticleSource
         {
             _emitDebt -= 1f;
             if (_count >= cap) { _emitDebt = 0f; break; }
-            Vector3 local, dir;
-            switch (shape)
-            {
-                case ParticleShape.Sphere:
-                    dir = RandomUnit();
-                    local = dir * radius * MathF.Cbrt(Next());
-                    break;
-                case ParticleShape.Box:
-                    local = new Vector3((Next() - 0.5f) * boxSize.X, (Next() - 0.5f) * boxSize.Y, (Next() - 0.5f) * boxSize.Z);
-                    dir = Vector3.UnitZ;
-                    break;
-                default:
-                    float a = Next() * MathF.Tau, r = radius * MathF.Sqrt(Next());
-                    local = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
-                    float spread = angle * (MathF.PI / 180f) * MathF.Sqrt(Next());
-                    float turn = Next() * MathF.Tau;
-                    dir = new Vector3(MathF.Sin(spread) * MathF.Cos(turn), MathF.Sin(spread) * MathF.Sin(turn), MathF.Cos(spread));
-                    break;
-            }
-            _particles[_count++] = new Particle
-            {
-                Position = origin + Vector3.Transform(local, rot),
-                Velocity = Vector3.Transform(dir, rot) * startSpeed,
-                Life = MathF.Max(1e-3f, lifetime),
-            };
+            Spawn(origin, rot);
         }
+    }
+
+    private void Spawn(Vector3 origin, Quaternion rot)
+    {
+        Vector3 local, dir;
+        switch (shape)
+        {
+            case ParticleShape.Sphere:
+                dir = RandomUnit();
+                local = dir * radius * MathF.Cbrt(Next());
+                break;
+            case ParticleShape.Box:
+                local = new Vector3((Next() - 0.5f) * boxSize.X, (Next() - 0.5f) * boxSize.Y, (Next() - 0.5f) * boxSize.Z);
+                dir = Vector3.UnitZ;
+                break;
+            default:
+                float a = Next() * MathF.Tau, r = radius * MathF.Sqrt(Next());
+                local = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                float spread = angle * (MathF.PI / 180f) * MathF.Sqrt(Next());
+                float turn = Next() * MathF.Tau;
+                dir = new Vector3(MathF.Sin(spread) * MathF.Cos(turn), MathF.Sin(spread) * MathF.Sin(turn), MathF.Cos(spread));
+                break;
+        }
+        _particles[_count++] = new Particle
+        {
+            Position = origin + Vector3.Transform(local, rot),
+            Velocity = Vector3.Transform(dir, rot) * startSpeed,
+            Life = MathF.Max(1e-3f, lifetime),
+        };
     }
 
     private float Next() => (float)_random.NextDouble();

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
 using Jitter2.Dynamics;
 
 namespace Groundwork.Platform.Physics;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -54,6 +53,10 @@ public sealed partial class PhysicsWorld
         if (((1 << (c.SceneObject.Layer & 31)) & _rayMask) == 0) return false;
         return _rayIgnore is null || s.RigidBody != _rayIgnore;
     }
+
+    /// <inheritdoc/>
+    public float? SurfaceBelow(Vector3 from, float reach) =>
+        Raycast(from, -Vector3.UnitY, out var hit, reach) ? hit.point.Y : null;
 
     /// <inheritdoc/>
     public Vector3 Clip(Vector3 target, Vector3 desired, float closestDistance, int layerMask = ~0)

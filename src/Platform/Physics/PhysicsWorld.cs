@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
 using Jitter2;
 
 namespace Groundwork.Platform.Physics;

@@ -1,4 +1,3 @@
-using Groundwork.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 

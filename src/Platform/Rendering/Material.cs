@@ -27,6 +27,13 @@ public sealed class Material : IHasColor
     /// <summary>Light it gives off regardless of the sun, 0..1 (signs, lamps).</summary>
     public float emission;
 
+    /// <summary>
+    /// When above 0, the texture repeats every this many metres on each face, whatever the shape's
+    /// size (a 34 m wall and a 1 m slab show the same grain); tiling then multiplies that. 0 stretches
+    /// the texture once across each face.
+    /// </summary>
+    public float tileMetres;
+
     public string Name { get; set; } = "";
 
     public Color Color
@@ -56,6 +63,7 @@ public sealed class Material : IHasColor
         mainTextureOffset = mainTextureOffset,
         mainTextureScale = mainTextureScale,
         emission = emission,
+        tileMetres = tileMetres,
         Name = Name,
     };
 

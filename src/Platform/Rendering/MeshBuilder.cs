@@ -14,7 +14,9 @@ public static class MeshBuilder
         MeshKind.Capsule => Capsule(key.A * 0.5f, Math.Max(0f, key.B - key.A), key.Segments),
         MeshKind.Plane => Plane(key.A, key.B),
         MeshKind.Wedge => Wedge(new Vector3(key.A, key.B, key.C)),
-        _ => throw new ArgumentException("the mesh names no shape (box, cylinder, cone, sphere, capsule, plane or wedge)"),
+        MeshKind.Heap => Heap(key.A * 0.5f, key.B, key.Segments),
+        MeshKind.BevelBox => BevelBox(new Vector3(key.A, key.B, key.C), key.Segments / 1000f),
+        _ => throw new ArgumentException("the mesh names no shape (box, cylinder, cone, sphere, capsule, plane, wedge, heap or bevelBox)"),
     };
 
     public static MeshData Build(MeshShape shape) => Build(shape.Key);
@@ -78,6 +80,76 @@ public static class MeshBuilder
         return g.Done();
     }
 
+    /// <summary>
+    /// A box with every edge cut back by <paramref name="bevel"/>: six inset faces, twelve 45° strips
+    /// along the edges and eight corner triangles, each flat-shaded so the cut edges catch the light.
+    /// </summary>
+    private static MeshData BevelBox(Vector3 size, float bevel)
+    {
+        var g = new Geometry();
+        Span<float> h = stackalloc float[] { size.X * 0.5f, size.Y * 0.5f, size.Z * 0.5f };
+        float b = Math.Clamp(bevel, 0f, 0.49f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        // The point near corner (sx, sy, sz) that lies on the face across axis 'full'.
+        Vector3 P(int sx, int sy, int sz, int full, ReadOnlySpan<float> h) => new(
+            sx * (full == 0 ? h[0] : h[0] - b), sy * (full == 1 ? h[1] : h[1] - b), sz * (full == 2 ? h[2] : h[2] - b));
+        Vector2 Uv(Vector3 p, Vector3 n)
+        {
+            var a = Vector3.Abs(n);
+            var q = a.X >= a.Y && a.X >= a.Z ? new Vector2(p.Z / size.Z, p.Y / size.Y) : a.Y >= a.Z ? new Vector2(p.X / size.X, p.Z / size.Z) : new Vector2(p.X / size.X, p.Y / size.Y);
+            return new Vector2(q.X + 0.5f, 0.5f - q.Y);
+        }
+        void Poly(ReadOnlySpan<Vector3> pts, Vector3 n)
+        {
+            int first = g.P.Count;
+            foreach (var p in pts) g.Vertex(p, n, Uv(p, n));
+            for (int i = 1; i + 1 < pts.Length; i++) g.Triangle(first, first + i, first + i + 1);
+        }
+        Span<int> s = stackalloc int[3];
+        Span<Vector3> quad = stackalloc Vector3[4];
+        // Faces.
+        for (int f = 0; f < 3; f++)
+            for (int sf = -1; sf <= 1; sf += 2)
+            {
+                int u = (f + 1) % 3, v = (f + 2) % 3, k = 0;
+                foreach (var (su, sv) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+                {
+                    s[f] = sf; s[u] = su; s[v] = sv;
+                    quad[k++] = P(s[0], s[1], s[2], f, h);
+                }
+                var n = Vector3.Zero;
+                n[f] = sf;
+                Poly(quad, n);
+            }
+        // Edge strips: between the faces across axes f and e, along the third axis.
+        for (int f = 0; f < 3; f++)
+            for (int e = f + 1; e < 3; e++)
+            {
+                int k = 3 - f - e;
+                for (int sf = -1; sf <= 1; sf += 2)
+                    for (int se = -1; se <= 1; se += 2)
+                    {
+                        s[f] = sf; s[e] = se;
+                        s[k] = -1; quad[0] = P(s[0], s[1], s[2], f, h);
+                        s[k] = 1; quad[1] = P(s[0], s[1], s[2], f, h);
+                        quad[2] = P(s[0], s[1], s[2], e, h);
+                        s[k] = -1; quad[3] = P(s[0], s[1], s[2], e, h);
+                        var n = Vector3.Zero;
+                        n[f] = sf; n[e] = se;
+                        Poly(quad, n);
+                    }
+            }
+        // Corners.
+        Span<Vector3> tri = stackalloc Vector3[3];
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    for (int f = 0; f < 3; f++) tri[f] = P(sx, sy, sz, f, h);
+                    Poly(tri, new Vector3(sx, sy, sz));
+                }
+        return g.Done();
+    }
+
     private static MeshData Plane(float x, float z)
     {
         var g = new Geometry();
@@ -135,6 +207,47 @@ public static class MeshBuilder
         }
         Cap(g, radius, y0, -Vector3.UnitY, segments);
         if (!cone) Cap(g, radius, y1, Vector3.UnitY, segments);
+        return g.Done();
+    }
+
+    /// <summary>
+    /// A mound: height falls from a rounded top to a flat foot, and the rim wanders a little so it
+    /// reads as tipped material rather than a turned shape. Texture V runs from the top down.
+    /// </summary>
+    private static MeshData Heap(float radius, float height, int segments)
+    {
+        var g = new Geometry();
+        const int rings = 8;
+        float y0 = -height / 2;
+        int cols = segments + 1;
+        for (int r = 0; r <= rings; r++)
+        {
+            float s = (float)r / rings;          // 0 at the top, 1 at the foot
+            float f = MathF.Pow(1f - s * s, 1.3f); // height share
+            // Slope of the profile for the normal: d(height)/d(radius).
+            float ds = 1e-3f, s2 = MathF.Min(1f, s + ds);
+            float slope = (MathF.Pow(1f - s2 * s2, 1.3f) - f) * height / MathF.Max((s2 - s) * radius, 1e-6f);
+            for (int i = 0; i < cols; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                float wobble = 1f + (ViewFrustum.HeapBulge - 1f) * 0.6f * MathF.Sin(3f * a) + (ViewFrustum.HeapBulge - 1f) * 0.4f * MathF.Sin(5f * a + 1f);
+                float rr = radius * s * wobble;
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var n = r == 0 ? Vector3.UnitY : Vector3.Normalize(dir * -slope + Vector3.UnitY);
+                g.Vertex(dir * rr + new Vector3(0, y0 + f * height, 0), n, new Vector2((float)i / segments * 3f, s * 2f));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+        {
+            int a0 = r * cols, b0 = (r + 1) * cols;
+            for (int i = 0; i < segments; i++) g.Quad(a0 + i, a0 + i + 1, b0 + i + 1, b0 + i);
+        }
+        // The flat foot, following the wandering rim.
+        int centre = g.Vertex(new Vector3(0, y0, 0), -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int foot = rings * cols;
+        int first = g.P.Count;
+        for (int i = 0; i < cols; i++) g.Vertex(g.P[foot + i], -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i < segments; i++) g.Triangle(centre, first + i, first + i + 1);
         return g.Done();
     }
 

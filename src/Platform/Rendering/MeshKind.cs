@@ -10,4 +10,6 @@ public enum MeshKind
     Capsule,
     Plane,
     Wedge,
+    Heap,
+    BevelBox,
 }

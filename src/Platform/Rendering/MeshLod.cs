@@ -22,7 +22,7 @@ public static class MeshLod
     /// <summary>The key drawn in place of <paramref name="key"/> when its bounding radius spans that many pixels.</summary>
     public static MeshKey For(MeshKey key, float radiusPixels) => key.Kind switch
     {
-        MeshKind.Cylinder or MeshKind.Cone or MeshKind.Sphere or MeshKind.Capsule => key with { Segments = Segments(key.Segments, radiusPixels) },
+        MeshKind.Cylinder or MeshKind.Cone or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Heap => key with { Segments = Segments(key.Segments, radiusPixels) },
         _ => key,
     };
 }

@@ -30,6 +30,15 @@ public sealed class MeshShape
     /// <summary>Ramp [x, y, z]: full height at +Z, zero at -Z.</summary>
     public Vector3? wedge;
 
+    /// <summary>A heap of loose material [base diameter, height]: a mound with a rounded top, centred like the others.</summary>
+    public Vector2? heap;
+
+    /// <summary>A box [x, y, z] whose edges are cut off at 45° by <see cref="bevel"/> (cabs, hoods, counterweights).</summary>
+    public Vector3? bevelBox;
+
+    /// <summary>How much a bevelled box's edges are cut back, metres (at most just under half its shortest edge).</summary>
+    public float bevel = 0.08f;
+
     /// <summary>Segments around round shapes.</summary>
     public int segments = 16;
 
@@ -41,6 +50,8 @@ public sealed class MeshShape
     public static MeshShape Capsule(float diameter, float height) => new() { capsule = new Vector2(diameter, height) };
     public static MeshShape Plane(float x, float z) => new() { plane = new Vector2(x, z) };
     public static MeshShape Wedge(float x, float y, float z) => new() { wedge = new Vector3(x, y, z) };
+    public static MeshShape Heap(float diameter, float height) => new() { heap = new Vector2(diameter, height) };
+    public static MeshShape BevelBox(float x, float y, float z, float bevel) => new() { bevelBox = new Vector3(x, y, z), bevel = bevel };
 
     /// <summary>A value naming the geometry, equal for equal shapes (meshes are built once per key).</summary>
     public MeshKey Key
@@ -55,6 +66,9 @@ public sealed class MeshShape
             if (capsule is { } p) return new MeshKey(MeshKind.Capsule, p.X, p.Y, 0, seg);
             if (plane is { } q) return new MeshKey(MeshKind.Plane, q.X, q.Y, 0, 0);
             if (wedge is { } w) return new MeshKey(MeshKind.Wedge, w.X, w.Y, w.Z, 0);
+            if (heap is { } h) return new MeshKey(MeshKind.Heap, h.X, h.Y, 0, seg);
+            // The bevel rides in the segments slot, in whole millimetres.
+            if (bevelBox is { } v) return new MeshKey(MeshKind.BevelBox, v.X, v.Y, v.Z, (int)MathF.Round(Math.Clamp(bevel, 0f, 0.49f * MathF.Min(v.X, MathF.Min(v.Y, v.Z))) * 1000f));
             return new MeshKey(MeshKind.None, 0, 0, 0, 0);
         }
     }

@@ -87,8 +87,11 @@ public static class RenderAssets
                 case "emission":
                     m.emission = ReadFloats(v, 1)?[0] ?? throw new FormatException($"{Where()} expects a number");
                     break;
+                case "tileMetres":
+                    m.tileMetres = ReadFloats(v, 1)?[0] is { } tm && tm >= 0 ? tm : throw new FormatException($"{Where()} expects a number of metres, 0 or more");
+                    break;
                 default:
-                    throw new FormatException($"{Where()}: unknown material field (known: color, alpha, texture, tiling, offset, emission)");
+                    throw new FormatException($"{Where()}: unknown material field (known: color, alpha, texture, tiling, offset, emission, tileMetres)");
             }
         }
         return m;

@@ -46,13 +46,17 @@ public sealed class ViewFrustum
         radius = BoundingRadius(key) * scale;
     }
 
+    /// <summary>How far a heap's uneven rim reaches past its nominal radius.</summary>
+    public const float HeapBulge = 1.1f;
+
     /// <summary>A radius around the origin that holds the whole shape.</summary>
     public static float BoundingRadius(MeshKey k) => k.Kind switch
     {
-        MeshKind.Box or MeshKind.Wedge => 0.5f * new Vector3(k.A, k.B, k.C).Length(),
+        MeshKind.Box or MeshKind.Wedge or MeshKind.BevelBox => 0.5f * new Vector3(k.A, k.B, k.C).Length(),
         MeshKind.Plane or MeshKind.Cylinder or MeshKind.Cone => 0.5f * new Vector2(k.A, k.B).Length(),
         MeshKind.Sphere => 0.5f * k.A,
         MeshKind.Capsule => 0.5f * MathF.Max(k.A, k.B),
+        MeshKind.Heap => 0.5f * new Vector2(k.A * HeapBulge, k.B).Length(),
         _ => 0f,
     };
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Groundwork.Platform.Timing;
 
 namespace Groundwork.Platform.Scenes;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Timing;
-
 namespace Groundwork.Platform.Scenes;
 
 /// <summary>

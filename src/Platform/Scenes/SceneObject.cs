@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Groundwork.Platform.Scenes;
 
 /// <summary>

@@ -39,41 +39,31 @@ public sealed class SceneQuery
     // ---- the look-ups ----
 
     /// <summary>The first live object of that name; a name with "/" is a path from a root.</summary>
-    public SceneObject? Find(string name)
-    {
-        if (!Caching) return FindUncached(name);
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_byName, name, out _);
-        if (e.Version != _version)
-        {
-            e.Found = FindUncached(name);
-            e.Version = _version;
-        }
-        return (SceneObject?)e.Found;
-    }
+    public SceneObject? Find(string name) =>
+        (SceneObject?)Cached(_byName, name, static (q, n) => q.FindUncached(n));
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (!Caching) return FirstWithTag(tag);
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_byTag, tag, out _);
-        if (e.Version != _version)
-        {
-            e.Found = FirstWithTag(tag);
-            e.Version = _version;
-        }
-        return (SceneObject?)e.Found;
-    }
+    public SceneObject? FindWithTag(string tag) =>
+        (SceneObject?)Cached(_byTag, tag, static (q, t) => q.FirstWithTag(t));
 
     /// <summary>The first component of that type on a live object.</summary>
-    public T? FindObjectOfType<T>() where T : class
+    public T? FindObjectOfType<T>() where T : class =>
+        (T?)Cached(_byType, typeof(T), static (q, _) => q.FirstOfType<T>());
+
+    /// <summary>
+    /// The answer kept for that key while nothing has changed since it was walked; a fresh walk
+    /// otherwise (and always with caching off). The walks are static lambdas, so a look-up allocates nothing.
+    /// </summary>
+    private object? Cached<TKey>(Dictionary<TKey, Entry> cache, TKey key, Func<SceneQuery, TKey, object?> walk)
+        where TKey : notnull
     {
-        if (!Caching) return FirstOfType<T>();
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_byType, typeof(T), out _);
+        if (!Caching) return walk(this, key);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(cache, key, out _);
         if (e.Version != _version)
         {
-            e.Found = FirstOfType<T>();
+            e.Found = walk(this, key);
             e.Version = _version;
         }
-        return (T?)e.Found;
+        return e.Found;
     }
 
     /// <summary>Every live object with that tag (a new list the caller owns).</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Timing;
 

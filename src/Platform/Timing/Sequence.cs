@@ -1,5 +1,4 @@
 using System.Collections;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Timing;
 

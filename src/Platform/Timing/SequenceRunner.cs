@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Timing;
 

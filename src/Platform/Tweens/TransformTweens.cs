@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tweens;
 
 /// <summary>Tweens of a transform's placement, from its current value to a target.</summary>

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-
 namespace Groundwork.Platform.Tweens;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tweens;
 
 /// <summary>Advances every tween once per frame, in the order they were started.</summary>

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Platform.Tweens;
 
 /// <summary>Tweens of an image's fill amount and of a colour's alpha.</summary>

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.UI;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.UI;
 
 /// <summary>Fades and locks everything below it: alpha multiplies, and a non-interactable group's buttons ignore presses.</summary>

@@ -1,5 +1,4 @@
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.UI;
 

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.UI;
 
 /// <summary>A horizontal slider: a track, a fill up to the value and a handle that the pointer drags.</summary>

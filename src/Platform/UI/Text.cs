@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.UI;
 
 /// <summary>A line or block of text in its rectangle, wrapped at spaces to the rectangle's width.</summary>

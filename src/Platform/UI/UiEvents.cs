@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.UI;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Groundwork.Platform.UI;
 
 /// <summary>The pointer as a widget sees it: its position in canvas space and the widget's rectangle there.</summary>

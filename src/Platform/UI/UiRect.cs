@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Groundwork.Platform.UI;
 
 /// <summary>An axis-aligned rectangle in canvas space (+Y up): minimum corner and size.</summary>

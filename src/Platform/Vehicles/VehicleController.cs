@@ -42,6 +42,12 @@ public sealed class VehicleController : Component
     /// <summary>Deceleration while the control switch is off, m/s².</summary>
     public float parkingDeceleration = 3f;
 
+    /// <summary>
+    /// A hydrostatic drive (wheel loaders, forklifts, tracked machines): letting go of the throttle,
+    /// or losing the control switch, brakes at <see cref="brakeDeceleration"/> instead of coasting.
+    /// </summary>
+    public bool hydrostatic;
+
     /// <summary>Front wheel angle at full lock, degrees.</summary>
     public float maxSteerAngle = 30f;
 
@@ -236,20 +242,21 @@ public sealed class VehicleController : Component
     /// <summary>The change of forward speed this step (m/s) from throttle, brakes and coasting.</summary>
     private float AlongChange(float along, float dt)
     {
-        if (!canControl) return TowardZero(along, parkingDeceleration * dt);
+        if (!canControl) return TowardZero(along, (hydrostatic ? MathF.Max(parkingDeceleration, brakeDeceleration) : parkingDeceleration) * dt);
         float t = Math.Clamp(_throttle, -1f, 1f);
         float top = maxSpeedKmh / 3.6f, back = maxReverseKmh / 3.6f;
         if (t > 0f)
         {
             if (along < -0.3f) return TowardZero(along, brakeDeceleration * t * dt);
-            return along < top ? MathF.Min(acceleration * t * dt, top - along) : 0f;
+            // Over its top speed (a slope, a tilt on the springs) the drive holds it back to the top.
+            return along < top ? MathF.Min(acceleration * t * dt, top - along) : -MathF.Min(along - top, brakeDeceleration * dt);
         }
         if (t < 0f)
         {
             if (along > 0.3f) return TowardZero(along, brakeDeceleration * -t * dt);
-            return along > -back ? -MathF.Min(acceleration * -t * dt, along + back) : 0f;
+            return along > -back ? -MathF.Min(acceleration * -t * dt, along + back) : MathF.Min(-back - along, brakeDeceleration * dt);
         }
-        return TowardZero(along, coastDeceleration * dt);
+        return TowardZero(along, (hydrostatic ? MathF.Max(coastDeceleration, brakeDeceleration) : coastDeceleration) * dt);
     }
 
     private static float TowardZero(float value, float by) => value > 0f ? -MathF.Min(value, by) : MathF.Min(-value, by);

@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Timing;
 
 namespace Groundwork.Platform.Web;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Groundwork.Platform;
 using Groundwork.Platform.Ads;
 
 namespace Groundwork.Sdk.AdMob;

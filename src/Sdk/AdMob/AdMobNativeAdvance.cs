@@ -1,7 +1,5 @@
-using System.Globalization;
 using Groundwork.Platform.Ads;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Sdk.AdMob;

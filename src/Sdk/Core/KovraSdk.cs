@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Groundwork.Platform;
 using Groundwork.Platform.Ads;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
 using Groundwork.Sdk.Promo;
 using AdMobWrapper = Groundwork.Sdk.AdMob.AdMob;
 

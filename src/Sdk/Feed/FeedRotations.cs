@@ -1,5 +1,3 @@
-using Groundwork.Platform;
-
 namespace Groundwork.Sdk.Feed;
 
 /// <summary>

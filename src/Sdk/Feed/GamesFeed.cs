@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Xml;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Web;
 
 namespace Groundwork.Sdk.Feed;
 

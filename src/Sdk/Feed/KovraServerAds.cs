@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Xml;
-using Groundwork.Platform;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Web;
 
 namespace Groundwork.Sdk.Feed;
 

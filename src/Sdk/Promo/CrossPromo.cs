@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Xml;
-using Groundwork.Platform.Device;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
 using Groundwork.Platform.UI;
-using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
 
 namespace Groundwork.Sdk.Promo;
@@ -14,7 +8,7 @@ namespace Groundwork.Sdk.Promo;
 /// the interstitial feed in the background, shows it when the SDK asks, and opens its store page
 /// when tapped. Each close moves on to the next game.
 /// </summary>
-public sealed class CrossPromo : Component
+public sealed class CrossPromo : GamesFeedPromo
 {
     public const string FeedPath = "/kovrastudioads/ks_android_interstitial.xml";
     public const string TitleObject = "_t8t_title";
@@ -26,18 +20,6 @@ public sealed class CrossPromo : Component
 
     /// <summary>Most characters of a title put on screen; a longer one is cut (the feed's text is kept whole).</summary>
     public const int MaxTitleLength = 120;
-
-    /// <summary>Longest pause, in seconds, between fetches of a feed whose whole rotation is this app.</summary>
-    public const float MaxRefetchPause = 60f;
-
-    public string promoText = "";
-    public string thumbURL = "";
-    public string link = "";
-
-    /// <summary>Feed addresses per platform; a path alone is fetched from the game's feed host.</summary>
-    public string crossPromoXMLUrlIOS = FeedPath;
-    public string crossPromoXMLUrlWeb = FeedPath;
-    public string crossPromoXMLUrlAndroid = FeedPath;
 
     /// <summary>The download of the chosen game's image; null until one was started.</summary>
     public WebRequest? www;
@@ -54,15 +36,14 @@ public sealed class CrossPromo : Component
     /// <summary>A feed has been processed at least once.</summary>
     public bool network;
 
-    public int countAds = GamesFeed.DefaultCount;
-
     private CanvasGroup? _group;
     private bool _canvasEnabled;
     private float _alpha;
     private string _title = "";
     private WebRequest? _shownImage;
-    private int _matchesInARow;
-    private int _pausedRounds;
+
+    // The feed addresses hold a path alone, fetched from the game's feed host.
+    public CrossPromo() : base(FeedPath, MatchedLine) { }
 
     /// <summary>The rotation counter, class-wide for the run (separate from the icon's).</summary>
     public static double pickGame
@@ -118,47 +99,19 @@ public sealed class CrossPromo : Component
         StartSequence(nameof(StartUp));
     }
 
-    public void ProcessGamesCount(List<XmlElement> nodes)
-    {
-        foreach (var node in nodes) countAds = GamesFeed.Number(node);
-    }
+    protected override ref double Rotation => ref FeedRotations.Of(Engine).crossPromo;
 
-    public void ProcessGames(List<XmlElement> nodes)
-    {
-        var rotation = FeedRotations.Of(Engine);
-        rotation.crossPromo = rotation.crossPromo < countAds ? rotation.crossPromo + 1 : 1;
-        var bundle = Device.Of(Engine).ApplicationIdentifier;
-        foreach (var node in nodes)
-        {
-            if (GamesFeed.Number(node) != rotation.crossPromo) continue;
-            promoText = GamesFeed.ChildText(node, GamesFeed.PromoText);
-            thumbURL = GamesFeed.ChildText(node, GamesFeed.ThumbUrl);
-            link = GamesFeed.ChildText(node, GamesFeed.Link);
-            if (link.Contains(bundle, StringComparison.Ordinal))
-            {
-                // Never promote this app inside itself: move on to the next game, pausing once a
-                // whole rotation has been this app so such a feed is not fetched without end.
-                Log(MatchedLine);
-                if (++_matchesInARow < Math.Max(1, countAds)) StartSequence(nameof(StartUp));
-                else StartSequence(nameof(StartUpAfterPause));
-                return;
-            }
-            _matchesInARow = 0;
-            _pausedRounds = 0;
-            StartSequence(nameof(setThumb));
-        }
-    }
+    protected override void OnGameChosen() => StartSequence(nameof(setThumb));
 
     // ---- timed sequences ----
 
-    public IEnumerator StartUp()
+    public override IEnumerator StartUp()
     {
         PrepareWidgets();
         RaiseCanvas();
         SetCanvasEnabled(false);
         SetAlpha(0f);
-        var url = GamesFeed.ChooseUrl(Device.Of(Engine).Platform, crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb);
-        var address = Device.Of(Engine).FeedUrl(url);
+        var address = Device.Of(Engine).FeedUrl(PlatformFeedUrl());
         var feed = Web.Of(Engine).GetText(address);
         yield return feed;
         if (feed.Error is { } error)
@@ -166,27 +119,8 @@ public sealed class CrossPromo : Component
             Log($"{ErrorLine}{error} ({address})");
             yield break;
         }
-        try
-        {
-            var doc = SafeXml.Parse(feed.Text);
-            ProcessGamesCount(GamesFeed.Select(doc, GamesFeed.CountPath));
-            ProcessGames(GamesFeed.Select(doc, GamesFeed.GamePath));
-            network = true;
-        }
-        catch (Exception e) when (e is XmlException or FeedFormatException or System.Xml.XPath.XPathException)
-        {
-            Log($"Cross-promotion feed {address} unreadable: {e.Message}");
-        }
-    }
-
-    /// <summary>The start-up sequence after a pause that doubles with each round of this app alone (1 s, 2 s, 4 s, ... at most a minute).</summary>
-    public IEnumerator StartUpAfterPause()
-    {
-        _matchesInARow = 0;
-        float pause = Math.Min(MaxRefetchPause, MathF.Pow(2f, Math.Min(_pausedRounds, 16)));
-        _pausedRounds++;
-        yield return Wait.Seconds(pause);
-        yield return StartUp();
+        if (ProcessFeed(feed.Text, out var problem)) network = true;
+        else Log($"Cross-promotion feed {address} unreadable: {problem}");
     }
 
     public IEnumerator setThumb()

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Sdk.Promo;
 
 /// <summary>Two buttons of a test screen that drive the first cross-promotion in the scene.</summary>

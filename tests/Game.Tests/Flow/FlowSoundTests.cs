@@ -6,13 +6,15 @@ namespace Groundwork.Game.Tests.Flow;
 
 /// <summary>
 /// What the flow's buttons and the briefing play, on the null audio backend of the shipped scenes:
-/// one clip per press, heard while sound is on, nothing heard once the player has switched it off.
+/// one clip per press while sound is on, nothing played once the player has switched it off.
 /// </summary>
 public class FlowSoundTests
 {
     public static TheoryData<string, string, string> Presses => new()
     {
         { "MainMenu", "/MenuCanvas/MainMenu/btnPlay", "click" },
+        { "MainMenu", "/MenuCanvas/MainMenu/btnSettings", "click" },
+        { "GamePlay", "/Screen/pnPause/btnSettings", "click" },
         { "MainMenu", "/MenuCanvas/MainMenu/btnExit", "click" },
         { "MainMenu", "/MenuCanvas/ExitPanel/btnExitNo", "click" },
         { "MainMenu", "/MenuCanvas/ExitPanel/btnExitYes", "click" },
@@ -32,7 +34,7 @@ public class FlowSoundTests
         { "GamePlay", "/Screen/pnLevelComplete/btnMainMenu", "click" },
         { "GamePlay", "/Screen/pnGameOver/btnReplay", "click" },
         { "GamePlay", "/Screen/pnGameOver/btnMainMenu", "click" },
-        { "GamePlay", "/Credits/FinalScreen/btnContinue", "click" },
+        { "GamePlay", "/Credits/FinalScreen/btnContinue", "click,complete" },   // it completes the last level
         { "GamePlay", "/Level08/Briefing/btnBrief", "slide" },           // the briefing slides in
         { "GamePlay", "/Level08/Briefing/Panel/Slide/btnOk", "slide" },  // and out
     };
@@ -60,15 +62,69 @@ public class FlowSoundTests
         {
             var (audio, before) = Open(sim, scene, soundOn: true);
             Press(sim, button);
-            Assert.Equal(new[] { clip }, Heard(audio, before).Select(p => p.Clip));
+            Assert.Equal(clip.Split(','), Heard(audio, before).Select(p => p.Clip));
         }
         using (var sim = new World(withDataDir: true))
         {
             var (audio, before) = Open(sim, scene, soundOn: false);
             Press(sim, button);
-            Assert.NotEmpty(audio.Plays.Skip(before));   // the press still asks for its clip
-            Assert.Empty(Heard(audio, before));
+            Assert.Empty(audio.Plays.Skip(before));   // with sound off a press plays nothing at all
         }
+    }
+
+    // The settings screen's buttons, pressed once the screen is open (from the menu, or the pause panel).
+    public static TheoryData<string, string> SettingsPresses => new()
+    {
+        { "MainMenu", "/MenuCanvas/Settings/btnMasterDown" },
+        { "MainMenu", "/MenuCanvas/Settings/btnEffectsUp" },
+        { "MainMenu", "/MenuCanvas/Settings/btnMusicDown" },
+        { "MainMenu", "/MenuCanvas/Settings/driveW" },
+        { "MainMenu", "/MenuCanvas/Settings/mixerX" },
+        { "MainMenu", "/MenuCanvas/Settings/btnSticks" },
+        { "MainMenu", "/MenuCanvas/Settings/btnFullScreen" },
+        { "MainMenu", "/MenuCanvas/Settings/btnShadows" },
+        { "MainMenu", "/MenuCanvas/Settings/btnBack" },
+        { "GamePlay", "/Screen/Settings/joints1J" },
+        { "GamePlay", "/Screen/Settings/btnBack" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPresses))]
+    public void Each_settings_button_clicks_once_and_nothing_is_played_with_sound_off(string scene, string button)
+    {
+        var opener = scene == "MainMenu" ? "/MenuCanvas/MainMenu/btnSettings" : "/Screen/pnPause/btnSettings";
+        foreach (bool on in new[] { true, false })
+        {
+            using var sim = new World(withDataDir: true);
+            var (audio, _) = Open(sim, scene, soundOn: on);
+            Press(sim, opener);
+            int before = audio.Plays.Count;
+            Press(sim, button);
+            if (on) Assert.Equal(new[] { "click" }, Heard(audio, before).Select(p => p.Clip));
+            else Assert.Empty(audio.Plays.Skip(before));
+        }
+    }
+
+    [Fact]
+    public void The_menu_music_loops_at_master_times_music_and_stops_at_0_or_with_sound_off()
+    {
+        using var sim = new World(withDataDir: true);
+        SoundSettings.Of(sim.Engine).SetMaster(50);
+        SoundSettings.Of(sim.Engine).SetMusic(80);
+        var (audio, _) = Open(sim, "MainMenu", soundOn: true);
+        var music = sim.Engine.Scenes.ActiveScene.Find("/Menu")!.GetComponents<AudioSource>().Single(s => s.clip?.Name == "music");
+        Assert.Equal((0.4f, 1f), audio.Tuning(music));
+        SoundSettings.Of(sim.Engine).SetMusic(20);
+        sim.Frames(1);
+        Assert.Equal(0.1f, audio.Tuning(music)!.Value.Volume, 3);
+        SoundSettings.Of(sim.Engine).SetMusic(0);
+        sim.Frames(1);
+        Assert.Null(audio.Tuning(music));
+        SoundSettings.Of(sim.Engine).SetMusic(100);
+        Press(sim, "/MenuCanvas/MainMenu/btnSoundOff");
+        sim.Frames(1);
+        Assert.Null(audio.Tuning(music));
+        Assert.Equal(1, audio.CountOf("music"));
     }
 
     [Fact]
@@ -77,7 +133,7 @@ public class FlowSoundTests
         using (var sim = new World(withDataDir: true))
         {
             var (audio, _) = Open(sim, "GamePlay", soundOn: true);
-            Assert.Equal(new[] { "slide" }, Heard(audio, 0).Select(p => p.Clip));
+            Assert.Equal(new[] { "slide" }, Heard(audio, 0).Where(p => p.OneShot).Select(p => p.Clip));
         }
         using (var first = new World(withDataDir: true))
         {
@@ -102,8 +158,7 @@ public class FlowSoundTests
         using (var sim = new World(withDataDir: true))
         {
             var (audio, _) = Open(sim, "GamePlay", soundOn: false);
-            Assert.Single(audio.Plays, p => p.Clip == "slide");
-            Assert.Empty(Heard(audio, 0));
+            Assert.DoesNotContain(audio.Plays, p => p.Clip == "slide");
         }
     }
 }

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class FrontEndTests

@@ -1,5 +1,3 @@
-using Groundwork.Game.Flow;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class KeyPressPausedTests

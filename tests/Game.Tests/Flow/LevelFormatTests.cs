@@ -1,8 +1,5 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Content;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.UI;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Game.Tests.Flow;

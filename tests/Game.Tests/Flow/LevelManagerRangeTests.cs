@@ -1,5 +1,3 @@
-using Groundwork.Game.Flow;
-
 namespace Groundwork.Game.Tests.Flow;
 
 /// <summary>A level the gameplay scene has no root for is held to its roots instead of throwing.</summary>

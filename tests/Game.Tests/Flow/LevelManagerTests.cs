@@ -1,6 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class LevelManagerTests

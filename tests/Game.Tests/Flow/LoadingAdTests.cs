@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Ads;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 

@@ -1,8 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class LoadingTests

@@ -1,7 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class MissionAITests

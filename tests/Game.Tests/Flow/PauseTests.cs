@@ -1,7 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Scenes;
 using Groundwork.Sdk.Core;
 
 namespace Groundwork.Game.Tests.Flow;

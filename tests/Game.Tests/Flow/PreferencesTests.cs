@@ -15,6 +15,14 @@ public sealed class PreferencesTests : IDisposable
 
     private Engine NewGame() => new(new EngineOptions { DataDir = _dir });
 
+    /// <summary>A game started over a settings file of that text.</summary>
+    private Engine NewGameOver(string settingsFile)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SettingsFile, settingsFile);
+        return NewGame();
+    }
+
     private Dictionary<string, int> Stored() =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
 
@@ -72,9 +80,7 @@ public sealed class PreferencesTests : IDisposable
     public void Stored_levels_out_of_range_are_held_to_the_level_count_with_a_log_line(int level, int unlock, int expectLevel, int expectUnlock)
     {
         const int count = 7;
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, $"{{\"level\": {level}, \"levelUnlock\": {unlock}}}");
-        using var game = NewGame();
+        using var game = NewGameOver($"{{\"level\": {level}, \"levelUnlock\": {unlock}}}");
         game.SetSingle(new LevelCount(count));
         Assert.Equal((expectLevel, expectUnlock), (Preferences.Instance.Level, Preferences.Instance.LevelUnlock));
         int corrections = (level != expectLevel ? 1 : 0) + (unlock != expectUnlock ? 1 : 0);
@@ -88,9 +94,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void Without_a_level_count_a_stored_level_below_1_is_still_raised_to_1()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, "{\"levelUnlock\": -4}");
-        using var game = NewGame();
+        using var game = NewGameOver("{\"levelUnlock\": -4}");
         Assert.Equal(1, Preferences.Instance.LevelUnlock);
         Assert.Contains("Settings: stored \"levelUnlock\" -4 is below 1; 1 is used", game.Log.Lines);
     }
@@ -112,9 +116,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_garbage_settings_file_falls_back_to_defaults_with_one_warning()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, "\u0000\u0001garbage{{");
-        using var game = NewGame();
+        using var game = NewGameOver("\u0000\u0001garbage{{");
         Assert.Equal(1, Preferences.Instance.Level);
         Assert.Single(game.Log.Lines, l => l.StartsWith("Warning: settings file", StringComparison.Ordinal));
         Preferences.Instance.Level = 2;

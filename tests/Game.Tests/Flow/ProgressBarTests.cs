@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class ProgressBarTests

@@ -1,11 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Machines.Hauling;
-using System.Numerics;
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class RelayManagerTests

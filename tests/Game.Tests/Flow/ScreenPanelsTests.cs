@@ -1,6 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Flow;
 
 /// <summary>The shipped screens' panels: each covers the whole screen on an opaque backing.</summary>

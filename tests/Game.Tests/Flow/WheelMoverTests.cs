@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-
 namespace Groundwork.Game.Tests.Flow;
 
 public class WheelMoverTests

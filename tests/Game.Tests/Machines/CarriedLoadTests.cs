@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Game.Tasks;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>

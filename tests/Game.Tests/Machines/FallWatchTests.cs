@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-
 namespace Groundwork.Game.Tests.Machines;
 
 public class FallWatchTests
@@ -19,5 +15,25 @@ public class FallWatchTests
         loader.Transform.Position = new Vector3(0, y, 0);
         sim.Advance(0.1);
         Assert.Equal(over, gm.isOver);
+    }
+
+    [Fact]
+    public void The_game_over_panel_says_which_machine_went_over_the_edge()
+    {
+        using var sim = new World(withDataDir: true);
+        var gm = sim.Add<GameManager>("GameManager");
+        gm.pnGameOver = sim.Add("pnGameOver", active: false);
+        gm.txtGameOverReason = sim.Add<Groundwork.Platform.UI.Text>("Reason", gm.pnGameOver);
+        var forklift = sim.Add("ForkLift");
+        var truck = sim.Add("DumpTruck");
+        sim.Add<FallWatch>("Level08").machines = new[] { forklift, truck };
+        forklift.Transform.Position = new Vector3(0, -120, 0);
+        sim.Advance(0.1);
+        truck.Transform.Position = new Vector3(0, -120, 0);   // a second fall does not change the reason
+        sim.Advance(3);
+        Assert.True(gm.pnGameOver.ActiveSelf);
+        Assert.Equal("The forklift went over the edge of the site.", gm.txtGameOverReason.text);
+        Assert.Equal("front loader", Site.PlayerName(sim.Add("FrontLoader")));
+        Assert.Equal("mobile tower crane", Site.PlayerName(sim.Add("MobileTowerCrane")));
     }
 }

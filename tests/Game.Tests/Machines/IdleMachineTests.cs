@@ -24,7 +24,9 @@ public class IdleMachineTests
 
     private static readonly Dictionary<string, Func<HandedOver>> Rows = new()
     {
+        ["level 1 file: the cave cutter driven, the mixer parked"] = () => LevelFileIdle(1, "/Level01/MixerTruck/Mixer"),
         ["level 2: bulldozer to the parked truck, the counter lifting the blade"] = Level2,
+        ["level 7 file: the tower crane alone, the ring under its hook still"] = () => LevelFileIdle(7, "/Level07/WellRing"),
         ["level 3: excavator to the truck beside it"] = Level3,
         ["level 4: dump truck to the bulldozer"] = Level4,
         ["level 2 file: the truck driven after the bulldozer tipped, an arch's report lifting the blade"] = Level2File,
@@ -303,6 +305,13 @@ public class IdleMachineTests
         world.Advance(0.5);
         Assert.Empty(world.Engine.Errors);
         return world;
+    }
+
+    /// <summary>A shipped level just started, and the machines in it that the player does not drive.</summary>
+    private static HandedOver LevelFileIdle(int level, params string[] idle)
+    {
+        var world = LevelFile(level);
+        return new HandedOver(world, idle.Select(p => world.Engine.Find(p) ?? throw new InvalidOperationException("no " + p)).ToArray());
     }
 
     /// <summary>Level 8's own file, played up to its loading phase (half the slabs out): the choice panel is up.</summary>

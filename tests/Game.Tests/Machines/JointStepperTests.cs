@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Machines;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines;
 
 public class JointStepperTests

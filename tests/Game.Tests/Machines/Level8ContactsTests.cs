@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>Level 8's two counting roads with the real contacts: slabs into the yard, sand into the truck.</summary>

@@ -1,7 +1,3 @@
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>Level 8's own file at the loading phase, its excavator worked by held axes as a player would.</summary>

@@ -1,5 +1,3 @@
-using Groundwork.Game.Flow;
-
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>The one fixture at a chosen level with the screen and briefing machines report to.</summary>

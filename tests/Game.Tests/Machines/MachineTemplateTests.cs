@@ -1,11 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines;

@@ -1,8 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Platform;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines;
 
 /// <summary>

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
 using Groundwork.Platform.Animation;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Tasks;
 

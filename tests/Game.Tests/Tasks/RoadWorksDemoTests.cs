@@ -1,8 +1,4 @@
-using Groundwork.Game.Flow;
-using Groundwork.Game.Tasks;
-using Groundwork.Platform;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Tasks;
@@ -54,7 +50,7 @@ public class RoadWorksDemoTests
         Assert.Equal(1, roller.count);
         Assert.Equal(0, world.Count("Level Complete Fun"));
 
-        Drive(e, -1, 14);
+        Drive(e, -1, 17);
         Assert.Equal(0, roller.count);
         Assert.Equal(4, roller.currCount);   // the solid stone leaves the panel alone
         Assert.Equal(1, world.Count("Level Complete Fun"));
@@ -71,7 +67,7 @@ public class RoadWorksDemoTests
         Assert.Equal(5, materials.Distinct().Count());   // each mark fades on its own material
 
         e.Advance(1);
-        Drive(e, 1, 12);
+        Drive(e, 1, 13);
         Assert.Equal(5, painter.currCount);
         Assert.Equal("100%", painter.progressCount!.text);
         Assert.Equal(2, world.Count("Level Complete Fun"));

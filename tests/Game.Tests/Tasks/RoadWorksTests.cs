@@ -1,10 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
-using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Tasks;
 

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Tasks;
-using Groundwork.Game.Tests.Machines;
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Tasks;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Animation;
-using Groundwork.Platform.UI;
 using Anim = Groundwork.Platform.Animation.Animation;
 
 namespace Groundwork.Platform.Tests.Animation;

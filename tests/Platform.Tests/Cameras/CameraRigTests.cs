@@ -124,6 +124,120 @@ public class CameraRigTests
         Assert.Equal(d - 2 * cam.zoomStep, cam.distance, 3);
     }
 
+    [Fact]
+    public void A_drag_that_starts_on_a_widget_never_turns_the_camera_even_when_it_leaves_the_widget()
+    {
+        using var ui = new Groundwork.Platform.Tests.UI.UiFixture();
+        var canvas = ui.Canvas();
+        ui.Widget("Stick", canvas, new Vector2(-760, 0), new Vector2(400, 400)).AddComponent<Groundwork.Platform.UI.Image>();
+        var cam = ui.Sim.Add<FreeLookCamera>("Rig");
+        cam.target = ui.Sim.Add("Target").Transform;
+        cam.lookAngle = 10;
+        ui.Sim.Frames(1);
+        ui.Press(new Vector2(-800, 0), true);
+        ui.Press(new Vector2(-500, 0), true);   // off the widget now
+        ui.Press(new Vector2(200, 100), true);
+        ui.Press(new Vector2(200, 100), false);
+        Assert.Equal(10f, cam.lookAngle, 3);
+    }
+
+    /// <summary>A target driven along its heading at a steady speed.</summary>
+    private sealed class Driven : Component
+    {
+        public float speed = 5f;
+        protected override void Update() => Transform.Position += Transform.Forward * speed * Clock.DeltaTime;
+    }
+
+    [Fact]
+    public void It_eases_behind_a_moving_target_unless_the_player_turned_the_view_a_moment_ago_and_C_puts_it_back()
+    {
+        using var ui = new Groundwork.Platform.Tests.UI.UiFixture();
+        var sim = ui.Sim;
+        var truck = sim.Add("Truck");
+        truck.Transform.LocalEulerAngles = new Vector3(0, 90, 0);   // heading +X
+        var cam = sim.Add<FreeLookCamera>("Rig");
+        cam.target = truck.Transform;
+        cam.lookAngle = 0;
+        sim.Advance(2);
+        Assert.Equal(0f, cam.lookAngle, 3);   // parked: the view stays where it is
+
+        var drive = truck.AddComponent<Driven>();
+        sim.Advance(4);
+        Assert.InRange(FreeLookCamera.DeltaAngle(cam.lookAngle, 90f), -3f, 3f);
+
+        // The player turns the view: it holds for the delay, then eases back behind.
+        ui.Press(new Vector2(100, 0), true);
+        ui.Press(new Vector2(400, 0), true);
+        ui.Press(new Vector2(400, 0), false);
+        float turned = cam.lookAngle;
+        Assert.InRange(FreeLookCamera.DeltaAngle(90f, turned), 80f, 100f);
+        sim.Advance(cam.followDelay * 0.8);
+        Assert.Equal(turned, cam.lookAngle, 1);
+        sim.Advance(5);
+        Assert.InRange(FreeLookCamera.DeltaAngle(cam.lookAngle, 90f), -3f, 3f);
+
+        // Parked and turned away, the reset key puts it behind at once, at its first tilt and distance.
+        drive.Enabled = false;
+        ui.Press(new Vector2(100, 0), true);
+        ui.Press(new Vector2(300, 60), true);
+        ui.Press(new Vector2(300, 60), false);
+        cam.distance = 30;
+        sim.Engine.Input.HoldKey(Groundwork.Platform.Input.Key.C);
+        sim.Frames(1);
+        sim.Engine.Input.ReleaseKey(Groundwork.Platform.Input.Key.C);
+        sim.Frames(1);
+        Assert.Equal(90f, cam.lookAngle, 2);
+        Assert.Equal(25f, cam.tiltAngle, 3);
+        Assert.Equal(14f, cam.distance, 3);
+    }
+
+    /// <summary>Flat ground at y = 0 and, optionally, a block 3 m high filling everything within 6 m of the origin in X.</summary>
+    private sealed class Site : ICameraObstruction
+    {
+        public bool Block;
+        public Vector3 Clip(Vector3 target, Vector3 desired, float closestDistance, int layerMask = ~0)
+        {
+            var d = desired - target;
+            float len = d.Length();
+            if (len < 1e-5f) return desired;
+            var dir = d / len;
+            float hit = float.MaxValue;
+            if (target.Y > 0 && desired.Y < 0) hit = target.Y / -dir.Y;
+            if (Block && MathF.Abs(desired.X) > 6f && desired.Y < 3f && target.X < 6f && dir.X != 0f)
+                hit = MathF.Min(hit, (6f - MathF.Abs(target.X)) / MathF.Abs(dir.X));
+            if (hit >= len) return desired;
+            return target + dir * MathF.Max(closestDistance, hit - 0.05f);
+        }
+
+        public float? SurfaceBelow(Vector3 from, float reach) => from.Y >= 0f && from.Y - reach <= 0f ? 0f : null;
+    }
+
+    [Fact]
+    public void It_never_goes_under_the_ground_and_rises_over_what_stands_in_front_rather_than_into_it()
+    {
+        using var sim = new World();
+        var site = new Site();
+        sim.Engine.SetSingle<ICameraObstruction>(site);
+        var cam = sim.Add<FreeLookCamera>("Rig");
+        cam.target = sim.Add("Loader").Transform;
+        cam.followHeading = false;
+        cam.lookHeight = 0.3f;
+        cam.tiltAngle = -10f;
+        cam.distance = 12f;
+        cam.closestDistance = 4f;
+        sim.Frames(1);
+        Assert.True(cam.Transform.Position.Y >= cam.groundClearance - 1e-3f, $"camera at {cam.Transform.Position}");
+
+        site.Block = true;
+        cam.tiltAngle = 10f;
+        cam.lookHeight = 1.5f;
+        cam.lookAngle = 90f;   // behind it, looking along +X: the block stands between
+        sim.Frames(1);
+        var pos = cam.Transform.Position;
+        Assert.True(pos.Y >= 3f, $"camera at {pos}, inside the block");
+        Assert.Equal(12f, Vector3.Distance(pos, new Vector3(0, 1.5f, 0)), 2);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.05f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

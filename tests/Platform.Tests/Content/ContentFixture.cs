@@ -1,5 +1,3 @@
-using Groundwork.Platform.Content;
-
 namespace Groundwork.Platform.Tests.Content;
 
 /// <summary>A throw-away content folder with the files a test writes into it.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Content;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Content;
 
 public enum Gear { Park, Drive, Reverse }

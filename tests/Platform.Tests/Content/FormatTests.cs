@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Content;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Content;
 
 /// <summary>The level format's keys that save writing things twice: repeats, box sizes from meshes, tags, names.</summary>

@@ -1,7 +1,5 @@
 using System.Text;
-using Groundwork.Platform.Content;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Platform.Tests.Content;
 

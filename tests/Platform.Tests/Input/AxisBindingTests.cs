@@ -1,7 +1,5 @@
-using System.Numerics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Tests.UI;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.Input;
 

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Physics;
 
 /// <summary>Writes down every contact event its object hears, as "kind:other".</summary>

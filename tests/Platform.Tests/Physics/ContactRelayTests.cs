@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Physics;
-
 namespace Groundwork.Platform.Tests.Physics;
 
 public sealed class ContactRelayTests

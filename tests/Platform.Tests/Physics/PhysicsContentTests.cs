@@ -1,4 +1,3 @@
-using Groundwork.Platform.Physics;
 using Groundwork.Platform.Tests.Content;
 using Groundwork.Platform.Vehicles;
 

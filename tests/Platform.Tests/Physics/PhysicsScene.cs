@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Physics;
 
 /// <summary>Small fixture scenes for the physics tests, built in code on a <see cref="World"/>.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Platform.Tests.Physics;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Physics;
 
 public sealed class TriggerTests

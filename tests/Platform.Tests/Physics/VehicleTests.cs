@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Platform.Tests.Physics;

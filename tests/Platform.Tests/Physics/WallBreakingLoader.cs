@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Physics;
 
 /// <summary>Stands in for a machine whose operations level data binds to contacts.</summary>

@@ -1,5 +1,3 @@
-using Groundwork.Platform.Rendering;
-
 namespace Groundwork.Platform.Tests.Rendering;
 
 public class MeshLodTests

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Platform.Content;
-using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Tests.Content;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.Rendering;
 
@@ -62,6 +58,27 @@ public class RenderContentTests
         var e = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Yard"));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.Contains("/Thing", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("tileMetres: 2.5\n", null)]
+    [InlineData("tileMetres: -1\n", "expects a number of metres, 0 or more")]
+    [InlineData("tileMetres: wide\n", "expects a number of metres, 0 or more")]
+    public void A_material_repeats_its_texture_every_so_many_metres(string field, string? error)
+    {
+        using var fx = new ContentFixture();
+        fx.Write("materials/slab.yaml", "color: \"#FFFFFF\"\ntexture: concrete\n" + field);
+        fx.Scene("Yard", "- name: Thing\n  mesh: { box: [1, 1, 1] }\n  material: slab\n");
+        if (error is null)
+        {
+            var m = fx.Loader().Prepare("Yard").Roots[0].GetComponent<MeshRenderer>()!.material!;
+            Assert.Equal(2.5f, m.tileMetres);
+            Assert.Equal(2.5f, m.Clone().tileMetres);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => fx.Loader().Prepare("Yard"));
+        Assert.Contains(error, e.Message, StringComparison.Ordinal);
+        Assert.Contains("tileMetres", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Rendering;
 
 public class ViewFrustumTests

@@ -1,5 +1,4 @@
 using System.Collections;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Timing;
 using Groundwork.Platform.Tweens;
 

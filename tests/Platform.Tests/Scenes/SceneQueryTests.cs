@@ -1,5 +1,3 @@
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Scenes;
 
 /// <summary>Changes that leave an object live but change what a cached look-up must answer.</summary>

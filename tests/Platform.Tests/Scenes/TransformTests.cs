@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Platform.Tests.Scenes;
 
 public class TransformTests

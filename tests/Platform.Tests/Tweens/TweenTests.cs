@@ -1,7 +1,4 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Tweens;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.Tweens;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Tests.UI;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Platform.Tests.UI;
 
 /// <summary>A sim with the UI's pointer dispatch and helpers to build widgets in the reference space.</summary>

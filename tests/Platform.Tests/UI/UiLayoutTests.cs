@@ -1,6 +1,3 @@
-using System.Numerics;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Platform.Tests.UI;
 
 public class UiLayoutTests

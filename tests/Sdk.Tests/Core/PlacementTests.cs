@@ -1,8 +1,5 @@
-using Groundwork.Platform.Ads;
 using Groundwork.Platform.UI;
-using Groundwork.Sdk.Core;
 using Groundwork.Sdk.Feed;
-using Groundwork.Sdk.Promo;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Core;
@@ -67,8 +64,7 @@ public sealed class PlacementTests : IDisposable
         world.Engine.Scenes.LoadSceneNow("First");
         var sdk = KovraSdk.Instance!;
         Assert.True(sdk.initialized);
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0));
+        world.Settle();
 
         world.Engine.Scenes.LoadScene("Second");
         world.Frames(3);
@@ -95,8 +91,7 @@ public sealed class PlacementTests : IDisposable
         using var world = World(server);
         world.Engine.Scenes.LoadSceneNow("First");
         var sdk = KovraSdk.Instance!;
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0));
+        world.Settle();
         world.Seconds(1);
         var promo = sdk.crossPromo!;
         Assert.True(promo.thisCanv!.sortingOrder >= 11);
@@ -122,8 +117,7 @@ public sealed class PlacementTests : IDisposable
         world.Engine.Find("KovraSdk/KovraCrossPromo/Promo/Card/Close")!.GetComponent<Button>()!.Click();
         Assert.False(promo.thisCanv.Enabled);
         Assert.Equal(0f, promo.GetComponent<CanvasGroup>()!.alpha);
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0));
+        world.Settle();
         Assert.Equal("Game 2", promo.txtTitle.text);
     }
 }

@@ -1,6 +1,3 @@
-using Groundwork.Platform.Ads;
-using Groundwork.Sdk.Core;
-
 namespace Groundwork.Sdk.Tests.Core;
 
 /// <summary>An SDK placed in a fresh game with quick, fully filled test ads unless a test says otherwise.</summary>

@@ -1,7 +1,5 @@
-using Groundwork.Platform.Ads;
 using Groundwork.Platform.Scenes;
 using Groundwork.Sdk.AdMob;
-using Groundwork.Sdk.Core;
 using static Groundwork.Sdk.Core.AdNetwork;
 using static Groundwork.Sdk.Tests.Core.SdkFixture;
 

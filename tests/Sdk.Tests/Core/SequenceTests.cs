@@ -1,5 +1,3 @@
-using Groundwork.Platform.Ads;
-using Groundwork.Sdk.Core;
 using static Groundwork.Sdk.Core.AdNetwork;
 using static Groundwork.Sdk.Tests.Core.SdkFixture;
 

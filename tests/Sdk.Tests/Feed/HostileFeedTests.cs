@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Text;
 using Groundwork.Platform.Web;
 using Groundwork.Sdk.Feed;
-using Groundwork.Sdk.Promo;
 
 namespace Groundwork.Sdk.Tests.Feed;
 

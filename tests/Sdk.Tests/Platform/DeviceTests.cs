@@ -1,4 +1,3 @@
-using Groundwork.Platform.Ads;
 using Groundwork.Platform.Device;
 
 namespace Groundwork.Sdk.Tests.Platform;

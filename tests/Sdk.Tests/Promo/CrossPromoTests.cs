@@ -1,4 +1,3 @@
-using Groundwork.Sdk.Promo;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Promo;
@@ -16,10 +15,14 @@ public sealed class CrossPromoTests
         return promo!;
     }
 
-    private static void Settle(SdkWorld world)
+    /// <summary>Serves that feed and the three images, and places the promotion in a fresh world.</summary>
+    private static SdkWorld Started(FeedServer server, string feed, out CrossPromo promo)
     {
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0), "the promotion's fetches did not settle");
+        server.Xml(Path, feed);
+        ServeImages(server);
+        var world = new SdkWorld(feedHost: server.Host);
+        promo = Place(world);
+        return world;
     }
 
     private static void ServeImages(FeedServer server)
@@ -31,14 +34,11 @@ public sealed class CrossPromoTests
     public void Successive_fetches_take_the_games_in_turn()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, ThreeOthers(server), out var promo);
         var chosen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            Settle(world);
+            world.Settle("the promotion's fetches");
             chosen.Add(promo.promoText);
             promo.closePromoGame();
         }
@@ -50,14 +50,11 @@ public sealed class CrossPromoTests
     public void This_app_is_skipped_by_fetching_again()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server, thisAppAt: 2));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
-        Settle(world);
+        using var world = Started(server, ThreeOthers(server, thisAppAt: 2), out var promo);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 1", promo.promoText);
         promo.closePromoGame();
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 3", promo.promoText);
         Assert.Equal(new[] { "name matched intersitial" }, world.Log);
         Assert.Equal(3, server.Hits(Path));
@@ -67,10 +64,7 @@ public sealed class CrossPromoTests
     public void A_feed_of_only_this_app_is_fetched_again_after_pauses_that_double_and_shows_nothing()
     {
         using var server = new FeedServer();
-        server.Xml(Path, Games(1, new Game(1, ThisApp, Thumb: server.Url("/img/1.png"))));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, Games(1, new Game(1, ThisApp, Thumb: server.Url("/img/1.png"))), out var promo);
         // Fetches at about 0, 1, 3, 7, 15, 31 and 63 s, then once a minute.
         world.Seconds(10);
         Assert.Equal(4, server.Hits(Path));
@@ -111,7 +105,7 @@ public sealed class CrossPromoTests
         promo.goPromoGame();
         Assert.False(promo.IsShowing);
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.maker.game1" }, world.Device.OpenedLinks);
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 2", promo.promoText);
     }
 
@@ -122,7 +116,7 @@ public sealed class CrossPromoTests
         server.Status(Path, 500);
         using var world = new SdkWorld(feedHost: server.Host);
         var promo = Place(world);
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal(new[] { $"Kovra Interstitial ERROR: HTTP 500 Internal Server Error ({server.Url(Path)})" }, world.Log);
         Assert.False(promo.network);
     }
@@ -131,16 +125,13 @@ public sealed class CrossPromoTests
     public void Test_screen_buttons_reach_the_first_promotion()
     {
         using var server = new FeedServer();
-        server.Xml(Path, ThreeOthers(server));
-        ServeImages(server);
-        using var world = new SdkWorld(feedHost: server.Host);
-        var promo = Place(world);
+        using var world = Started(server, ThreeOthers(server), out var promo);
         var test = world.Add<TestPromo>("TestScreen");
-        Settle(world);
+        world.Settle("the promotion's fetches");
         test.btnKovraShowAds();
         Assert.True(promo.IsShowing);
         test.btnKovraRequestAds();
-        Settle(world);
+        world.Settle("the promotion's fetches");
         Assert.Equal("Game 2", promo.promoText);
         Assert.Equal(2, server.Hits(Path));
     }

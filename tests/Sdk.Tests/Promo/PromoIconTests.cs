@@ -1,4 +1,3 @@
-using Groundwork.Sdk.Promo;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Promo;
@@ -6,12 +5,6 @@ namespace Groundwork.Sdk.Tests.Promo;
 public sealed class PromoIconTests
 {
     private const string Path = PromoIcon2.FeedPath;
-
-    private static void Settle(SdkWorld world)
-    {
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => world.Engine.Sequences.Count == 0), "the icon's fetches did not settle");
-    }
 
     [Fact]
     public void Icon_appears_with_its_image_and_a_tap_moves_on()
@@ -22,13 +15,13 @@ public sealed class PromoIconTests
         server.Bytes("/img/3.png", TestPng.Solid(4, 4, 3, 2, 1), "image/png");
         using var world = new SdkWorld(feedHost: server.Host);
         var icon = world.Add<PromoIcon2>("Icon");
-        Settle(world);
+        world.Settle("the icon's fetches");
         Assert.True(icon.IsShowing);
         Assert.Equal(new[] { "starting thumb setting : " + server.Url("/img/1.png") }, world.Log);
 
         icon.goPromoGame();
         Assert.False(icon.IsShowing);
-        Settle(world);
+        world.Settle("the icon's fetches");
         Assert.Equal(new[] { "kovra icon name matched", "starting thumb setting : " + server.Url("/img/3.png") }, world.LogSince(2));
         Assert.True(icon.IsShowing);
         Assert.Equal("Game 3", icon.promoText);
@@ -42,7 +35,7 @@ public sealed class PromoIconTests
         server.Status("/img/1.png", 404);
         using var world = new SdkWorld(feedHost: server.Host);
         var icon = world.Add<PromoIcon2>("Icon");
-        Settle(world);
+        world.Settle("the icon's fetches");
         Assert.False(icon.IsShowing);
         Assert.Null(icon.ShownImage);
     }
@@ -56,7 +49,7 @@ public sealed class PromoIconTests
         using var world = new SdkWorld(feedHost: server.Host);
         var icon = world.Add<PromoIcon2>("Icon");
         var promo = world.Add<CrossPromo>("Promo");
-        Settle(world);
+        world.Settle("the icon's fetches");
         Assert.Equal("Game 1", icon.promoText);
         Assert.Equal("Game 1", promo.promoText);
     }
@@ -66,7 +59,7 @@ public sealed class PromoIconTests
     {
         using var world = new SdkWorld(feedHost: $"http://127.0.0.1:{FeedServer.FreePort()}");
         world.Add<PromoIcon2>("Icon");
-        Settle(world);
+        world.Settle("the icon's fetches");
         Assert.StartsWith("Kovra icon ERROR: ", Assert.Single(world.Log));
     }
 }

@@ -1,20 +1,16 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>
 /// The bulldozer's blade: lines up what the contact detector hands it, lifts when full, tips the
 /// load into a drop zone's receiving places, and moves the level's story on.
 /// </summary>
-public sealed class Buildozer : Component
+public sealed class Buildozer : Component, ICountsTask
 {
     public const string CompleteCountLine = "complete count: ";
     public const string TruckLoadStory = "Place the raw materials in Loader";
     public const string DriveOutStory = "Drive Loader out side the cave";
+    /// <summary>Level 8: the blade loads tipped into the truck that complete the level.</summary>
+    public const int Level8Loads = 2;
     public const float NormalHandAngle = -19.228f;
 
     /// <summary>Children of the blade that belong to it; later children are collected objects.</summary>
@@ -40,6 +36,11 @@ public sealed class Buildozer : Component
     public bool load;
     public int count;
     public int completeCount;
+
+    public int TaskDone => completeCount;
+    /// <summary>Level 8 counts the blade loads tipped into the truck; elsewhere the count is not the task's.</summary>
+    public int TaskGoal => Site.Level == 8 ? Level8Loads : 0;
+    public bool TaskShown => Site.HasControl(SceneObject);
     /// <summary>The receiving part of the drop zone; its children are where unloaded objects go.</summary>
     public SceneObject? thrower;
 
@@ -109,7 +110,7 @@ public sealed class Buildozer : Component
                     break;
                 case 8:
                     Log(CompleteCountLine + completeCount);
-                    if (completeCount > 1) Site.LevelComplete(Engine);
+                    if (completeCount >= Level8Loads) Site.LevelComplete(Engine);
                     StartSequence(Normal());
                     MoveLoad();
                     break;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>The cave-cutting machine: a spinning cutter aimed by two joints from the joint sticks.</summary>
@@ -43,7 +38,7 @@ public sealed class CaveCutting : Component
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
         if (leftRightRotate is not null)
             JointStepper.Step(leftRightRotate.Transform, StateLeftRight, JointAxis.Y, LeftRightStep, leftRighMin, leftRighMax, ref angle);
         if (upDownPart is not null)
@@ -56,6 +51,7 @@ public sealed class CaveCutting : Component
         if (other is { IsDestroying: false, IsDestroyed: false })
         {
             if (cuttingTemplate is not null) Destroy(Instantiate(cuttingTemplate, other.Transform.Position), DebrisSeconds);
+            Site.Broke(Engine);
             Destroy(other);
         }
         Site.Progress(Engine, 95);

@@ -1,8 +1,4 @@
-using System.Collections;
 using Groundwork.Game.Tasks;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
 
 namespace Groundwork.Game.Machines.Digging;
 
@@ -76,6 +72,7 @@ public sealed class CollisionDetector : Component, ITriggerEnterHandler
 
     private void CutEffect()
     {
+        Site.Broke(Engine);
         if (particles is null || partPosition is null) return;
         Destroy(Instantiate(particles, partPosition.Position), EffectSeconds);
     }

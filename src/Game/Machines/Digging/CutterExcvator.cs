@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>
@@ -49,7 +44,7 @@ public sealed class CutterExcvator : Component
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
         if (body is not null) JointStepper.Step(body, StateBody, JointAxis.Y, BodyStep, minBody, maxBody, ref angle);
         if (lBow is not null) JointStepper.Step(lBow, StateLBow, JointAxis.X, BoomStep, minLBow, maxLBow, ref angle);
         if (arm is not null) JointStepper.Step(arm, StateArm, JointAxis.X, ArmStep, minArm, maxArm, ref angle);
@@ -63,6 +58,7 @@ public sealed class CutterExcvator : Component
     /// <summary>Turns a rock into debris and counts it.</summary>
     public void CuttNow(SceneObject other)
     {
+        Site.Broke(Engine);
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);
         Destroy(other);
         Site.Progress(Engine, 100);

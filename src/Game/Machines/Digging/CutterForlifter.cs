@@ -1,7 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>The cutter on the forklift: it only spins and cuts what its head's detector hands it.</summary>
@@ -17,6 +13,7 @@ public sealed class CutterForlifter : Component
 
     public void Cutting(SceneObject other)
     {
+        Site.Broke(Engine);
         // The rock stays readable until the end of the frame, so its debris lands where it was.
         Destroy(other);
         if (cuttingTemplate is not null) Instantiate(cuttingTemplate, other.Transform.Position);

@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Game.Machines.Digging;
 
@@ -15,10 +7,12 @@ namespace Groundwork.Game.Machines.Digging;
 /// track, and the bucket's work: taking material while raised, releasing it tipped inside a drop
 /// zone, with each mission level's own rules for what a drop does.
 /// </summary>
-public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
+public sealed class ExcavatorControl : Component, ICountsTask, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
 {
     public const string ExitLine = "Before: ";
     public const string DropDoneLine = "Caled";
+    /// <summary>Level 8: the drops into the truck that complete the level.</summary>
+    public const int Level8Drops = 5;
     public const string MixerStory = "Drop salt into mixture";
     public const string NextSaltStory = "Pick another piece of salt";
     public const string TruckStory = "Take stones to desert";
@@ -63,6 +57,11 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     public bool throwNow;
     public float angle;
     public int count;
+
+    public int TaskDone => count;
+    /// <summary>Level 8 counts its drops into the truck; elsewhere the count is not the task's.</summary>
+    public int TaskGoal => Site.Level == 8 ? Level8Drops : 0;
+    public bool TaskShown => Site.HasControl(SceneObject);
     public SceneObject? pickObject;
     public SceneObject? loadingPart;
     public SceneObject? arrowMixture;
@@ -83,7 +82,7 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
 
         if (body is not null) JointStepper.Step(body, StateBody, JointAxis.Y, BodyStep, minBody, maxBody, ref angle);
         if (lBow is not null) JointStepper.Step(lBow, StateLBow, JointAxis.X, BoomStep, minLBow, maxLBow, ref angle);
@@ -299,9 +298,10 @@ public sealed class ExcavatorControl : Component, ITriggerEnterHandler, ITrigger
     {
         yield return Wait.Seconds(1.5f);
         Log(DropDoneLine);
+        SiteSounds.Play(Engine, SiteSound.Drop);
         Site.Show(sandParticles, false);
         count += 1;
-        if (count >= 5) Site.LevelComplete(Engine);
+        if (count >= Level8Drops) Site.LevelComplete(Engine);
     }
 
     public IEnumerator SwitchToLoader()

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Machines.Digging;
 
 /// <summary>
@@ -86,6 +80,7 @@ public sealed class FrontLoader : Component
 
     public void DestroyWalls(SceneObject other)
     {
+        Site.Broke(Engine);
         if (bricksTemplate is not null) Instantiate(bricksTemplate, other.Transform.Position);
         Destroy(other);
         totalObject -= 1;
@@ -99,6 +94,7 @@ public sealed class FrontLoader : Component
 
     public void DestroyWood(SceneObject other)
     {
+        Site.Broke(Engine);
         if (woodTemplate is not null) Destroy(Instantiate(woodTemplate, other.Transform.Position), 2f);
         Destroy(other);
         totalObject -= 1;
@@ -112,6 +108,7 @@ public sealed class FrontLoader : Component
 
     public void BreakStones(SceneObject other)
     {
+        Site.Broke(Engine);
         Destroy(other);
         totalObject -= 1;
         if (breakStoneTemplate is not null) Instantiate(breakStoneTemplate, other.Transform.Position);

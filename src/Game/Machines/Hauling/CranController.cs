@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>

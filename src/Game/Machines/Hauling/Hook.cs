@@ -1,8 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>

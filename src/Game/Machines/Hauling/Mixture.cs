@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Vehicles;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>
@@ -100,7 +92,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     protected override void FixedUpdate()
     {
-        if (Site.HasFallen(Transform)) Site.GameOver(Engine);
+        if (Site.HasFallen(Transform)) Site.Fell(Engine, SceneObject);
 
         rope.Transform.Position = position.Position;
         hookParent.Transform.Position = hookPosition.Position;
@@ -148,7 +140,7 @@ public sealed class MobileCran : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.Struck(Engine, SceneObject);
     }
 
     public void DownPointerDown() => DownUpStat = 1;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Vehicles;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>
@@ -89,7 +83,7 @@ public sealed class MobileTowerCrane : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.GameOver(Engine);
+        if (other.SceneObject.Name == Vocabulary.Destroyer) Site.Struck(Engine, SceneObject);
     }
 
     private static void Slide(Transform part, float distance) =>

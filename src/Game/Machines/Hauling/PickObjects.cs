@@ -1,7 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Machines.Hauling;
 
 /// <summary>On a load: counts it in a collecting zone (once, however often it enters one), or removes it in a kill zone.</summary>

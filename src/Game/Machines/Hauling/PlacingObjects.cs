@@ -1,9 +1,4 @@
-using System.Collections;
-using Groundwork.Game.Flow;
 using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Game.Machines.Hauling;
 

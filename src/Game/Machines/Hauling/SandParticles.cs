@@ -1,9 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.Timing;
-using Groundwork.Platform.Tweens;
 
 namespace Groundwork.Game.Machines.Hauling;
 

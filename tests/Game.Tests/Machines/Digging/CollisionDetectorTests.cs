@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Game.Tasks;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Digging;
 
 public class CollisionDetectorTests

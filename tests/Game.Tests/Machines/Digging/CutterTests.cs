@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Digging;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Digging;
 
 public class CutterTests

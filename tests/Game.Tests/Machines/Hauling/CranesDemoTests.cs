@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The crane yard demo as a player drives it: the shipped templates and scene, the stored level, held axes.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 public class CranesHookTests

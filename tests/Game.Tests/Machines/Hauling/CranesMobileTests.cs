@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Scenes;
-using Groundwork.Platform.UI;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 public class CranesPlacingTests

@@ -1,6 +1,3 @@
-using Groundwork.Game.Flow;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The one fixture at a chosen level with a gameplay screen the cranes report to.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
-using Groundwork.Game.Machines.Hauling;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 public class CranesTowerCraneTests

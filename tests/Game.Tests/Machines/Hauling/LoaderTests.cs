@@ -1,9 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Content;
-using Groundwork.Platform.Scenes;
 
 namespace Groundwork.Game.Tests.Machines.Hauling;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform.Cameras;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The sand stream on each level that uses it: hits on the fill "UpComing" raise it.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Hauling;
-using Groundwork.Platform;
-using Groundwork.Platform.Physics;
-using Groundwork.Platform.Scenes;
-
 namespace Groundwork.Game.Tests.Machines.Hauling;
 
 /// <summary>The site tasks demo as a player drives it: the shipped mixer template, its panel and the scene.</summary>
@@ -43,7 +36,7 @@ public sealed class SiteTasksDemoTests : IDisposable
         float top = fill.Transform.Position.Y;
 
         engine.Input.Hold("Vertical", -1);
-        engine.Advance(3.5);
+        engine.Advance(5.2);
         engine.Input.Release("Vertical");
         engine.Advance(4);
 
