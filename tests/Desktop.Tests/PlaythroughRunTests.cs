@@ -55,6 +55,8 @@ public sealed class PlaythroughRunTests : IDisposable
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
     [InlineData(13)]

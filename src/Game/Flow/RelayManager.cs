@@ -48,6 +48,15 @@ public sealed class RelayManager : Component
         }
     }
 
+    // Hidden with its panel (a hand-over to another machine), it lets go of every joint it holds:
+    // a command written while a key was held would otherwise keep turning the idle machine.
+    protected override void OnDisable()
+    {
+        if (excavator is not null) excavator.StateBody = excavator.StateLBow = excavator.StateArm = excavator.StateHand = 0;
+        if (Crane is not null) Crane.StateRotatPart = Crane.StateScroll = 0;
+        if (cavMine is not null) cavMine.StateLeftRight = cavMine.StateUpDown = 0;
+    }
+
     private int Command(string axis, bool underControl)
     {
         if (!underControl) return 0;

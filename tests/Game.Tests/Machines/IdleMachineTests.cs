@@ -5,6 +5,7 @@ using Groundwork.Game.Machines.Digging;
 using Groundwork.Game.Machines.Hauling;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Machines;
@@ -33,6 +34,10 @@ public class IdleMachineTests
         ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+        ["level 9 file: the forklift driven after the truck's stop at the gate"] = () => Level9File(painter: false),
+        ["level 9 file: the road painter driven after the fourth box"] = () => Level9File(painter: true),
+        ["level 10 file: the crane building after the truck's stop at the corner lot"] = () => Level10File(backToTruck: false),
+        ["level 10 file: the truck driven again after the frame, a crane key held as it was taken"] = () => Level10File(backToTruck: true),
         ["level 11 file: the dump truck driven after the bulldozer, the tanker idle"] = () => Level11File(tanker: false),
         ["level 11 file: the water tanker driven after the dump truck, the bulldozer idle"] = () => Level11File(tanker: true),
         ["level 13 file: the mixer driven, the tower crane idle until the form is full"] = Level13File,
@@ -263,6 +268,62 @@ public class IdleMachineTests
         Assert.True(World.Driven(mixer));
         // The crane has no driving switch: it stays still because its relay and panel are hidden.
         return new HandedOver(world, new[] { world.Engine.Find("/TowerCrane")! });
+    }
+
+    private static HandedOver Level9File(bool painter)
+    {
+        var world = LevelFile(9);
+        var truck = world.Engine.Find("/Level09/DumpTruck")!;
+        var forklift = world.Engine.Find("/Level09/ForkLift")!;
+        var mixer = world.Engine.Find("/Level09/MixerTruck/Mixer")!;
+        var roadPainter = world.Engine.Find("/Level09/RoadPainter")!;
+        Assert.True(World.Driven(truck));
+        world.Advance(3);   // the machines settle on their wheels
+        // The truck reaches the factory gate: it stops and, 2.5 s later, the forklift has control.
+        var gate = world.Engine.Find("/Level09/Factory/Gate")!;
+        truck.GetComponent<Loader>()!.OnTriggerEnter(gate.GetComponent<BoxCollider>()!);
+        world.Advance(3);
+        Assert.True(World.Driven(forklift));
+        Assert.False(truck.ActiveSelf);
+        if (!painter) return new HandedOver(world, new[] { mixer, roadPainter });
+        // A box carried into each lit place lights the next; the fourth shows DRIVE THE ROAD PAINTER.
+        var box = world.Engine.Find("/Level09/Unloaded/SaltBox")!.GetComponent<BoxCollider>()!;
+        for (int k = 1; k <= 4; k++)
+        {
+            world.Engine.Find($"/Level09/Factory/Zone/Spot{k}/Thrower")!.GetComponent<ContactRelay>()!.OnTriggerEnter(box);
+            world.Advance(0.1);
+        }
+        world.Engine.Find("/Level09/Unloaded/ToRoad/Choice/btnPainter")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Advance(0.2);
+        Assert.True(World.Driven(roadPainter));
+        return new HandedOver(world, new[] { forklift, mixer });
+    }
+
+    private static HandedOver Level10File(bool backToTruck)
+    {
+        var world = LevelFile(10);
+        var truck = world.Engine.Find("/Level10/DumpTruck")!;
+        var crane = world.Engine.Find("TowerCrane")!;   // detached from the level at its start
+        Assert.Null(crane.Transform.Parent);
+        Assert.True(World.Driven(truck));
+        world.Advance(3);   // the truck settles on its wheels
+        // The truck reaches the yellow stop at the corner lot: the crane's panel takes over.
+        world.Engine.Find("/Level10/CraneStop")!.GetComponent<ContactRelay>()!.OnTriggerEnter(truck.GetComponent<BoxCollider>()!);
+        world.Advance(0.5);
+        var cranePanel = world.Engine.Find("/Level10/Hud/CranePanel");
+        Assert.NotNull(cranePanel);
+        if (!backToTruck) return new HandedOver(world, new[] { truck });
+        // The frame stands; DRIVE THE TRUCK is clicked while the turn key is still held.
+        var stages = world.Engine.Find("/Level10/CornerLot/Frame/Stage0")!.GetComponent<PlacingObjects>()!.placingParents;
+        for (int i = 0; i < stages.Length; i++) stages[i].SetActive(i == stages.Length - 1);
+        world.Engine.Input.Hold("SCranRotateHor", 1);
+        world.Advance(0.5);
+        world.Engine.Find("/Level10/CornerLot/Frame/Finish/Ready/Choice/btnTruck")!.GetComponent<Button>()!.onClick.Invoke();
+        world.Engine.Input.Release("SCranRotateHor");
+        world.Advance(0.2);
+        Assert.True(World.Driven(truck));
+        Assert.False(cranePanel.ActiveInHierarchy);
+        return new HandedOver(world, new[] { crane });
     }
 
     /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
