@@ -53,6 +53,8 @@ public sealed class PlaythroughRunTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void A_level_left_alone_is_not_completed(int level)
     {
         var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data }, TimeSpan.FromMinutes(5));
