@@ -134,14 +134,21 @@ public static class Host
         // The activity indicator belongs to the screen that started it.
         engine.Scenes.SceneLoaded += _ => Platform.Device.Device.Of(engine).StopActivityIndicator();
 
-        PlaythroughRunner? play = null;
-        if (options.PlayFile is not null)
+        IPlayer? play = null;
+        if (options.RandomPlay is int seed)
+        {
+            var player = new RandomPlayer(engine, seed, new SceneActions(), bindings, stdout);
+            engine.AddSystem(player);
+            play = player;
+        }
+        else if (options.PlayFile is not null)
         {
             try
             {
                 var steps = PlayScript.Parse(File.ReadAllText(options.PlayFile), options.PlayFile);
-                play = new PlaythroughRunner(engine, steps, new SceneActions());
-                engine.AddSystem(play);
+                var runner = new PlaythroughRunner(engine, steps, new SceneActions());
+                engine.AddSystem(runner);
+                play = runner;
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -161,10 +168,15 @@ public static class Host
             return 2;
         }
 
-        if (!options.Headless)
-            return WindowLoop.Run(engine, options, stderr, bindings, play);
-        AddInputPath(engine, bindings);
-        return RunHeadless(engine, options, stderr, () => loadFailure, play);
+        int code;
+        if (!options.Headless) code = WindowLoop.Run(engine, options, stderr, bindings, play);
+        else
+        {
+            AddInputPath(engine, bindings);
+            code = RunHeadless(engine, options, stderr, () => loadFailure, play);
+        }
+        if (play is RandomPlayer random) stdout.WriteLine(random.Summary());
+        return code;
     }
 
     /// <summary>The tags scene files may give: the game's vocabulary.</summary>
@@ -201,7 +213,7 @@ public static class Host
         return loader.Exists(SplashScene) ? SplashScene : DemoScene;
     }
 
-    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, PlaythroughRunner? play)
+    private static int RunHeadless(Engine engine, HostOptions options, TextWriter stderr, Func<string?> loadFailure, IPlayer? play)
     {
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -229,9 +241,9 @@ public static class Host
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
-        if (play is { Finished: false })
+        if (play?.StoppedShort() is { } stopped)
         {
-            stderr.WriteLine($"playthrough stopped at {play.Current} when the run ended");
+            stderr.WriteLine(stopped);
             return 1;
         }
         return 0;

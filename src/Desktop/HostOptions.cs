@@ -18,6 +18,9 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public double? ScreenshotAt { get; set; }
     public string? PlayFile { get; set; }
+
+    /// <summary>The seed of the random player (--play random:SEED), which plays instead of a script.</summary>
+    public int? RandomPlay { get; set; }
     public string? FeedHost { get; set; }
     public int? Seed { get; set; }
     public bool ShowHelp { get; set; }
@@ -38,10 +41,15 @@ public sealed class HostOptions
           --screenshot FILE   save a PNG of the window (with --at) and exit
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
+          --play random:SEED  play at random from SEED (presses, holds, pauses) until --seconds;
+                              fails on a logged exception or a transform that is not finite
           --feed-host URL     where the SDK's feeds are fetched from
           --seed N            seed of the game's random draws (default: 1, so a run repeats)
           --help              this text
         """;
+
+    /// <summary>What --play takes before the random player's seed.</summary>
+    public const string RandomPrefix = "random:";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -69,7 +77,11 @@ public sealed class HostOptions
                 case "--no-vsync": o.NoVsync = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
-                case "--play": o.PlayFile = Next(); break;
+                case "--play":
+                    var play = Next();
+                    if (play.StartsWith(RandomPrefix, StringComparison.Ordinal)) o.RandomPlay = WholeNumber(a + " " + RandomPrefix, play[RandomPrefix.Length..]);
+                    else o.PlayFile = play;
+                    break;
                 case "--feed-host": o.FeedHost = Next(); break;
                 case "--seed": o.Seed = WholeNumber(a, Next()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;

@@ -11,7 +11,7 @@ public static class WindowLoop
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(Engine engine, HostOptions options, TextWriter stderr, InputBindings? bindings, Playthroughs.PlaythroughRunner? play = null)
+    public static int Run(Engine engine, HostOptions options, TextWriter stderr, InputBindings? bindings, Playthroughs.IPlayer? play = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {

@@ -54,6 +54,7 @@ public sealed class HostTests : IDisposable
         { "- name: A\n  components:\n    - DemoBeacon: { cycels: 2 }\n", "Bad.yaml:3", "DemoBeacon.cycels" },
         { "- name: A\n  children:\n    - name: B\n  components:\n    - DemoBeacon: {}\n- name: C\n  position: /A/Z\n", "Bad.yaml:7", "position" },
         { "- name: A\n  components: [\n", "Bad.yaml:3", "malformed YAML" },
+        { "- name: A\n  components:\n    - DemoBeacon: { cycles: 2\n- name: /B\n", "Bad.yaml:4", "the { on line 3 is still open" },
     };
 
     [Theory]
@@ -114,6 +115,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--screenshot", "shot.png", "--at", "1")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--play", "random:x")]
     public void Bad_command_lines_exit_2_with_usage(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -9,6 +9,9 @@ public interface IPlayActions
     /// <summary>Presses the named button where a pointer would; returns why not, or null when pressed.</summary>
     string? Press(Engine engine, string button);
 
+    /// <summary>Presses this widget where a pointer would; returns why not, or null when pressed.</summary>
+    string? Press(Engine engine, SceneObject widget) => Press(engine, widget.Path);
+
     /// <summary>The machine the player drives now, or null.</summary>
     DrivenMachine? ControlledMachine(Engine engine);
 }

@@ -9,7 +9,7 @@ namespace Groundwork.Desktop.Playthroughs;
 /// Plays a playthrough one step at a time, as a player would: presses, holds and driving go through
 /// the game's input only. A step that misses its deadline fails the run and names itself.
 /// </summary>
-public sealed class PlaythroughRunner : IEngineSystem
+public sealed class PlaythroughRunner : IEngineSystem, IPlayer
 {
     public const string ThrottleAxis = VehicleController.ThrottleAxis;
     public const string SteerAxis = VehicleController.SteerAxis;
@@ -39,6 +39,9 @@ public sealed class PlaythroughRunner : IEngineSystem
     public bool Finished { get; private set; }
     public string? Failure { get; private set; }
     public PlayStep? Current => _index >= 0 && _index < _steps.Count ? _steps[_index] : null;
+
+    /// <summary>A script that has not reached its end has failed.</summary>
+    public string? StoppedShort() => Finished ? null : $"playthrough stopped at {Current} when the run ended";
 
     private double Now => _engine.Clock.UnscaledTimeExact;
 

@@ -12,9 +12,14 @@ public sealed class SceneActions : IPlayActions
     {
         var obj = engine.Find(button);
         if (obj is null) return $"no active object \"{button}\"";
+        return Press(engine, obj);
+    }
+
+    public string? Press(Engine engine, SceneObject widget)
+    {
         // A window has its pointer system; a headless run gets one of its own, kept for the run.
         var ui = engine.Single(() => new UiEvents(engine));
-        return ui.Tap(obj);
+        return ui.Tap(widget);
     }
 
     /// <summary>The first active vehicle whose control switch is on.</summary>

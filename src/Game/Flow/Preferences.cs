@@ -56,9 +56,13 @@ public sealed class Preferences
         get
         {
             var engine = Engine.Current;
-            return engine.Single(() => new Preferences(engine.Settings, LevelCount.Of(engine)?.Value, engine.Log));
+            return engine.FindSingle<Preferences>() ?? Make(engine);
         }
     }
+
+    // Apart, so that reading the record once it is made makes no closure.
+    private static Preferences Make(Engine engine) =>
+        engine.Single(() => new Preferences(engine.Settings, LevelCount.Of(engine)?.Value, engine.Log));
 
     public int Level { get => _level; set { _level = value; Save(); } }
     public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }

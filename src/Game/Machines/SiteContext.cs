@@ -20,7 +20,10 @@ public sealed class SiteContext
     private SiteContext(Engine engine) => _engine = engine;
 
     /// <summary>The running game's site context, made on first use.</summary>
-    public static SiteContext Of(Engine engine) => engine.Single(() => new SiteContext(engine));
+    public static SiteContext Of(Engine engine) => engine.FindSingle<SiteContext>() ?? Make(engine);
+
+    // Apart, so that a call that finds the context makes no closure.
+    private static SiteContext Make(Engine engine) => engine.Single(() => new SiteContext(engine));
 
     /// <summary>The level the player is playing, read at each call.</summary>
     public int Level => Preferences.Instance.Level;

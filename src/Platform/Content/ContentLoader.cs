@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Groundwork.Platform.Scenes;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Platform.Content;
@@ -24,6 +23,18 @@ public sealed class ContentLoader : ISceneSource
     /// repeats expanded and checked before any object is built.
     /// </summary>
     public const int MaxSceneObjects = 20_000;
+
+    /// <summary>The largest content file the loader reads, in bytes; a larger one is refused unread.</summary>
+    public const int MaxFileBytes = 2 * 1024 * 1024;
+
+    /// <summary>The most values (texts, lists and mappings) one file may hold.</summary>
+    public const int MaxFileNodes = 100_000;
+
+    /// <summary>How deep lists and mappings may nest in one file.</summary>
+    public const int MaxNestingDepth = 100;
+
+    /// <summary>How deep objects may nest in one scene or template copy, counted through the templates they use.</summary>
+    public const int MaxObjectDepth = 64;
 
     private readonly HashSet<string> _tags = new(StringComparer.Ordinal) { SceneObject.Untagged };
 
@@ -118,26 +129,9 @@ public sealed class ContentLoader : ISceneSource
     }
 
     internal ParsedFile Parse(string fullPath) =>
-        _files.GetOrAdd(fullPath, p => new Lazy<ParsedFile>(() => ParseText(File.ReadAllText(p), Display(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        _files.GetOrAdd(fullPath, p => new Lazy<ParsedFile>(() => ParseText(YamlFile.ReadText(p, Display(p)), Display(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    internal static ParsedFile ParseText(string text, string display)
-    {
-        try
-        {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
-            if (stream.Documents.Count == 0) throw new ContentException(display, 1, null, null, "the file is empty");
-            if (stream.Documents.Count > 1) throw new ContentException(display, stream.Documents[1].RootNode.Start.Line, null, null, "one document per file");
-            return new ParsedFile(display, stream.Documents[0].RootNode);
-        }
-        catch (YamlException e)
-        {
-            var msg = e.InnerException is not null && e.Message.StartsWith("(Line", StringComparison.Ordinal) ? e.InnerException.Message : e.Message;
-            int at = msg.IndexOf("): ", StringComparison.Ordinal);
-            if (msg.StartsWith("(Line", StringComparison.Ordinal) && at > 0) msg = msg[(at + 3)..];
-            throw new ContentException(display, e.Start.Line, null, null, $"malformed YAML: {msg}");
-        }
-    }
+    internal static ParsedFile ParseText(string text, string display) => new(display, YamlFile.Parse(text, display));
 
     internal string Display(string fullPath)
     {

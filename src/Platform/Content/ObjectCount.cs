@@ -25,20 +25,24 @@ internal sealed class ObjectCount
     /// <summary>Counts a root of the scene (or a template's root) and all it makes, refusing what goes past the cap.</summary>
     public void AddRoot(YamlMappingNode map, string file, bool asTemplate)
     {
-        Total += CountObject(map, file, "/", asTemplate);
+        Total += CountObject(map, file, "/", asTemplate, depth: 1);
         if (Total > ContentLoader.MaxSceneObjects) throw RepeatLayout.TooMany(file, map.Start.Line, PathOf(map, file, "/"), null);
     }
 
     /// <summary>How many objects this object makes, with its copies, template and children.</summary>
-    private long CountObject(YamlMappingNode node, string file, string parentPath, bool root)
+    private long CountObject(YamlMappingNode node, string file, string parentPath, bool root, int depth)
     {
         ObjectKeys.Check(node, file, parentPath);
+        // Each file's nesting is bounded as it is read; templates using templates could still nest without end.
+        if (depth > ContentLoader.MaxObjectDepth)
+            throw new ContentException(file, node.Start.Line, parentPath, null,
+                $"objects nest deeper than {ContentLoader.MaxObjectDepth}, counted through the templates they use (ContentLoader.MaxObjectDepth)");
         long each = 1;
         if (Get(node, "use") is { } use)
         {
             var (tplPath, tpl, tplMap) = _loader.ResolveUse(use, file, parentPath, _templateStack);
             _templateStack.Push(tplPath);
-            each = CountObject(tplMap, tpl.Display, parentPath, root: true);
+            each = CountObject(tplMap, tpl.Display, parentPath, root: true, depth);
             _templateStack.Pop();
         }
         var path = PathOf(node, file, parentPath);
@@ -56,7 +60,7 @@ internal sealed class ObjectCount
             {
                 if (child is not YamlMappingNode cm)
                     throw new ContentException(file, child.Start.Line, path, "children", "each child is an object (a mapping)");
-                each += CountObject(cm, file, path, root: false);
+                each += CountObject(cm, file, path, root: false, depth + 1);
                 if (each > ContentLoader.MaxSceneObjects) throw RepeatLayout.TooMany(file, child.Start.Line, path, "children");
             }
         }

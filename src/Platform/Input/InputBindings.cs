@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using Groundwork.Platform.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Platform.Input;
@@ -27,21 +27,34 @@ public sealed class InputBindings
     public static InputBindings Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"no input bindings at {path}");
-        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        var display = Path.GetFileName(path);
+        try
+        {
+            return Read(YamlFile.Load(path, display), display);
+        }
+        catch (ContentException e)
+        {
+            throw new FormatException(e.Message);
+        }
     }
 
     public static InputBindings Parse(string yaml, string display = "input.yaml")
     {
-        var stream = new YamlStream();
+        YamlNode node;
         try
         {
-            stream.Load(new StringReader(yaml));
+            node = YamlFile.Parse(yaml, display);
         }
-        catch (YamlException e)
+        catch (ContentException e)
         {
-            throw new FormatException($"{display} line {e.Start.Line}: malformed YAML");
+            throw new FormatException(e.Message);
         }
-        if (stream.Documents.Count != 1 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        return Read(node, display);
+    }
+
+    private static InputBindings Read(YamlNode node, string display)
+    {
+        if (node is not YamlMappingNode root)
             throw new FormatException($"{display}: expected a mapping with an axes: section");
         var result = new InputBindings();
         foreach (var (k, v) in root.Children)

@@ -49,16 +49,16 @@ public static class RenderAssets
     private static Material ParseMaterial(string name, string path, string contentDir)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"no material \"{name}\" (content/materials/{name}.yaml does not exist)");
-        var stream = new YamlStream();
+        YamlNode root;
         try
         {
-            stream.Load(new StringReader(File.ReadAllText(path)));
+            root = Content.YamlFile.Load(path, $"content/materials/{name}.yaml");
         }
-        catch (YamlDotNet.Core.YamlException e)
+        catch (Content.ContentException e)
         {
-            throw new FormatException($"content/materials/{name}.yaml line {e.Start.Line}: malformed YAML");
+            throw new FormatException(e.Message);
         }
-        if (stream.Documents.Count != 1 || stream.Documents[0].RootNode is not YamlMappingNode map)
+        if (root is not YamlMappingNode map)
             throw new FormatException($"content/materials/{name}.yaml is one mapping of material fields");
         var m = new Material { Name = name };
         foreach (var (k, v) in map.Children)

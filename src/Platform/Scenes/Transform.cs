@@ -28,6 +28,9 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that adding up to that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => _parent is null ? this : _parent.Root;
 

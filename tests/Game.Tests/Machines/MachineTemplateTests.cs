@@ -26,7 +26,7 @@ public class MachineTemplateTests
     public static TheoryData<string> Drivable => new()
     {
         "excavator", "front-loader", "bulldozer", "dump-truck", "forklift",
-        "cutter-excavator", "cave-cutter", "forklift-cutter", "garbage-truck", "gold-machine",
+        "cutter-excavator", "cave-cutter", "forklift-cutter", "garbage-truck", "gold-machine", "water-tanker",
     };
 
     [Theory]

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text;
+using Groundwork.Desktop;
+using Groundwork.Platform.Content;
+
+namespace Groundwork.Bench;
+
+/// <summary>
+/// How fast, and with how much memory, the loader refuses files made to take it down: a billion
+/// objects by aliases, 10 000 nested children, an unclosed { the YAML reader trips on, a 100 MB
+/// file, and a file of values up to its bound. Each should be refused well within a second and
+/// 300 MB.
+/// </summary>
+public sealed class HostileContentBench : IBenchmark
+{
+    public string Name => "hostile";
+
+    public void Run(BenchReport report)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "gw-hostile-" + Guid.NewGuid().ToString("N"), "content");
+        var scenes = Path.Combine(root, "scenes");
+        Directory.CreateDirectory(scenes);
+        try
+        {
+            File.WriteAllText(Path.Combine(scenes, "Aliases.yaml"), AliasBomb());
+            File.WriteAllText(Path.Combine(scenes, "Deep.yaml"), "- " + Repeat("{ name: n, children: [", 10_000) + "{ name: leaf }" + Repeat("] }", 10_000) + "\n");
+            File.WriteAllText(Path.Combine(scenes, "Unclosed.yaml"), "- name: A\n  components:\n    - Rig: { speed: 2\n- name: /B\n");
+            using (var huge = new StreamWriter(Path.Combine(scenes, "Huge.yaml")))
+            {
+                var chunk = Repeat("- name: Stone\n  position: [1, 2, 3]\n", 1000);
+                while (huge.BaseStream.Length < 100L * 1024 * 1024) huge.Write(chunk);
+            }
+            File.WriteAllText(Path.Combine(scenes, "Dense.yaml"), "- [" + Repeat("a,", ContentLoader.MaxFileBytes / 2 - 8) + "a]\n");
+
+            foreach (var scene in new[] { "Aliases", "Deep", "Unclosed", "Huge", "Dense" })
+            {
+                var loader = new ContentLoader(root, Host.GameAssemblies(), Host.GameTags);
+                long before = GC.GetTotalAllocatedBytes(precise: true);
+                var sw = Stopwatch.StartNew();
+                string refusal = "not refused";
+                try { loader.Prepare(scene); }
+                catch (ContentException e) { refusal = e.Message; }
+                double ms = sw.Elapsed.TotalMilliseconds;
+                double mb = (GC.GetTotalAllocatedBytes(precise: true) - before) / (1024.0 * 1024.0);
+                report.Figure($"hostile_{scene.ToLowerInvariant()}_refused", ms, "ms");
+                report.Figure($"hostile_{scene.ToLowerInvariant()}_allocated", mb, "MB");
+                Console.WriteLine("  " + (refusal.Length > 160 ? refusal[..160] : refusal));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string Repeat(string s, int n) => new StringBuilder(s.Length * n).Insert(0, s, n).ToString();
+
+    private static string AliasBomb()
+    {
+        var s = new StringBuilder("- name: L0\n  children: &c0\n");
+        for (int j = 0; j < 10; j++) s.Append("    - name: x\n");
+        for (int i = 1; i < 10; i++)
+        {
+            s.Append($"- name: L{i}\n  children: &c{i}\n");
+            for (int j = 0; j < 10; j++) s.Append($"    - {{ name: x, children: *c{i - 1} }}\n");
+        }
+        return s.ToString();
+    }
+}

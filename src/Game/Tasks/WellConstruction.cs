@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Numerics;
+using Groundwork.Game.Machines;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.Scenes;
+using Groundwork.Platform.Timing;
+using Groundwork.Platform.Tweens;
+
+namespace Groundwork.Game.Tasks;
+
+/// <summary>
+/// The pile of building material at the well site. When the well's outline ("Well") enters its
+/// trigger, a copy of the template piece flies from the pile to each piece of the outline in turn
+/// and grows to its shape while the pile shrinks; the well done, the level completes 3 seconds
+/// later (in levels 6 and 7 once enough of it stands). The copies are made with the level (as
+/// many as the site's largest outline has pieces; any more when the outline arrives) and each
+/// joins the outline at its step, so the build itself makes no garbage; the flights are glides of
+/// this component, eased as the engine's tweens are.
+/// </summary>
+public sealed class WellConstruction : Component, ITriggerEnterHandler
+{
+    public const string TriggerLine = "Trigger entered with: ";
+    public const float CompletionSeconds = 3f;
+    public const float WallClipClosest = 40f;
+    /// <summary>The piece at which level 6 completes early (pieces 0 to 175 stand).</summary>
+    public const int Level6Pieces = 176;
+    /// <summary>The piece at which level 7 completes early.</summary>
+    public const int Level7Pieces = 159;
+
+    /// <summary>The template piece, copied once per placed piece.</summary>
+    public Template? placingTemplate;
+    /// <summary>The camera's new target in level 5.</summary>
+    public SceneObject? level5NewCamTarget;
+    /// <summary>The camera's new target in level 6.</summary>
+    public SceneObject? level6NewCamTarget;
+    /// <summary>Construction is enabled; while false, the outline is ignored.</summary>
+    public bool isAllow;
+    /// <summary>Number of pieces: the outline's child count when it arrives.</summary>
+    public int total;
+    /// <summary>Index of the piece being placed.</summary>
+    public int current;
+    /// <summary>The outline that arrived; its children, in order, are the places of the pieces.</summary>
+    public SceneObject? temp;
+    public Vector3 currentPos;
+    public Vector3 currentScale;
+    /// <summary>The pile's current target scale.</summary>
+    public Vector3 orgScale;
+    public Quaternion currentRot;
+    /// <summary>Seconds each piece takes to fly and grow.</summary>
+    public float timeSpeed = 0.5f;
+
+    // Switched off at completion: copies placed after it stay hidden.
+    private bool _templateActive = true;
+    private SceneObject?[] _copies = Array.Empty<SceneObject?>();
+    // Copies made with the level, before any outline arrives.
+    private readonly Stack<SceneObject> _made = new();
+    private Glide _pile, _piece;
+    private SceneObject? _flying;
+
+    /// <summary>A value eased from one end to the other, begun on the frame after it was made.</summary>
+    private struct Glide
+    {
+        public Vector3 FromPos, ToPos, FromScale, ToScale;
+        public double Elapsed;
+        public float Duration;
+        public long StartFrame;
+        public bool Running;
+
+        public void Begin(Vector3 fromPos, Vector3 toPos, Vector3 fromScale, Vector3 toScale, float duration, long frame)
+        {
+            FromPos = fromPos; ToPos = toPos; FromScale = fromScale; ToScale = toScale;
+            Duration = duration; StartFrame = frame; Elapsed = 0; Running = true;
+        }
+
+        /// <summary>Advances by <paramref name="dt"/>; the eased progress, 1 at the end.</summary>
+        public float Step(float dt)
+        {
+            Elapsed += dt;
+            // As the engine's tweens: a hair short of the duration counts as the end.
+            float t = Elapsed + 1e-5 >= Duration ? 1f : Math.Clamp((float)(Elapsed / Duration), 0f, 1f);
+            if (t >= 1f) { Running = false; return 1f; }
+            return Easing.Apply(Ease.OutQuad, t);
+        }
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var outline = other.SceneObject;
+        Log(TriggerLine + outline.Name);
+        if (!outline.CompareTag(Vocabulary.Well) || !isAllow) return;
+        outline.Tag = Vocabulary.Untagged;
+        temp = outline;
+        Engine.FindWithTag(Vocabulary.Blinking)?.SetActive(false);
+        total = temp.Transform.ChildCount;
+        current = 0;
+        orgScale = Transform.LocalScale;
+        MakeCopies();
+        ConstructionMagic(0);
+        int level = Site.Level;
+        if (level == 5 && level5NewCamTarget is not null) Site.FreeLookTarget(Engine, level5NewCamTarget.Transform);
+        else if (level == 6 && level6NewCamTarget is not null) Site.FreeLookTarget(Engine, level6NewCamTarget.Transform);
+        Site.FreeLookClosestDistance(Engine, WallClipClosest);
+    }
+
+    /// <summary>Places piece <paramref name="n"/> (always <see cref="current"/>); the last done, hides the pile and completes.</summary>
+    public void ConstructionMagic(int n)
+    {
+        if (n >= total)
+        {
+            var renderer = GetComponent<MeshRenderer>();
+            if (renderer is not null) renderer.Enabled = false;
+            StartSequence(Completion());
+            _templateActive = false;
+            return;
+        }
+        int level = Site.Level;
+        if ((level == 6 && n >= Level6Pieces) || (level == 7 && n >= Level7Pieces))
+        {
+            StartSequence(Completion());
+            _templateActive = false;
+        }
+        if (temp is null || temp.IsDestroyed) return;
+
+        orgScale -= orgScale / total;
+        long frame = Clock.FrameCount;
+        _pile.Begin(default, default, Transform.LocalScale, orgScale, timeSpeed, frame);
+
+        var place = temp.Transform.GetChild(current);
+        currentPos = place.Position;
+        currentRot = place.Rotation;
+        currentScale = place.LocalScale;
+
+        // Without a copy (no template) the chain still runs its course.
+        var copy = current < _copies.Length ? _copies[current] : null;
+        if (copy is not null) _copies[current] = null;
+        _flying = copy is { IsDestroyed: false } ? copy : null;
+        var from = Transform.Position;
+        var fromScale = Vector3.One;
+        if (_flying is not null)
+        {
+            var t = _flying.Transform;
+            // Made at the pile with no rotation, then a child of the outline keeping that placement.
+            var scale = t.LocalScale;
+            var parentScale = temp.Transform.LossyScale;
+            Engine.Add(_flying, temp.Transform);
+            t.Position = from;
+            t.Rotation = currentRot;
+            t.LocalScale = fromScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            var source = place.SceneObject.GetComponent<MeshRenderer>();
+            var look = _flying.GetComponent<MeshRenderer>();
+            if (source is not null && look is not null)
+            {
+                look.material = source.material;
+                look.mesh = source.mesh;
+            }
+            if (_templateActive) _flying.SetActive(true);
+        }
+        _piece.Begin(from, currentPos, fromScale, currentScale, timeSpeed, frame);
+    }
+
+    private IEnumerator Completion()
+    {
+        yield return Wait.Seconds(CompletionSeconds);
+        Site.LevelComplete(Engine);
+    }
+
+    protected override void Start()
+    {
+        // As many copies as the largest outline on the site has pieces, made while the level
+        // loads, so that neither the arrival nor the build has to make them.
+        if (placingTemplate is null) return;
+        int most = 0;
+        foreach (var outline in Engine.FindAllWithTag(Vocabulary.Well)) most = Math.Max(most, outline.Transform.ChildCount);
+        for (int i = 0; i < most; i++)
+        {
+            var copy = placingTemplate.Build();
+            copy.SetActive(false);
+            _made.Push(copy);
+        }
+    }
+
+    /// <summary>
+    /// One copy of the template per piece, each as at the pile with no rotation, to be made a child
+    /// of the outline keeping that placement at its step (after the outline's own children, so child
+    /// numbers 0 to total - 1 still name its pieces). The outline gets room for them now.
+    /// </summary>
+    private void MakeCopies()
+    {
+        _copies = new SceneObject?[total];
+        if (placingTemplate is null || temp is null) return;
+        temp.Transform.EnsureChildCapacity(temp.Transform.ChildCount + total);
+        for (int i = 0; i < total; i++)
+        {
+            if (!_made.TryPop(out var copy))
+            {
+                copy = placingTemplate.Build();
+                copy.SetActive(false);
+            }
+            _copies[i] = copy;
+        }
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    protected override void Update()
+    {
+        long frame = Clock.FrameCount;
+        float dt = Clock.DeltaTime;
+        if (_pile.Running && _pile.StartFrame < frame)
+        {
+            float e = _pile.Step(dt);
+            Transform.LocalScale = Vector3.Lerp(_pile.FromScale, _pile.ToScale, e);
+        }
+        if (!_piece.Running || _piece.StartFrame >= frame) return;
+        float p = _piece.Step(dt);
+        if (_flying is not null && !_flying.IsDestroyed)
+        {
+            var t = _flying.Transform;
+            t.LocalScale = Vector3.Lerp(_piece.FromScale, _piece.ToScale, p);
+            t.Position = Vector3.Lerp(_piece.FromPos, _piece.ToPos, p);
+        }
+        if (_piece.Running) return;
+        current += 1;
+        ConstructionMagic(current);
+    }
+}
