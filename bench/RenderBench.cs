@@ -84,7 +84,7 @@ public sealed unsafe class RenderBench : IBenchmark
             report.Figure("render_level08_frame", level, "ms/frame");
             report.Figure("render_level08_fps", 1000.0 / level, "fps");
             Console.WriteLine($"  (level 8 as the game runs it: simulation, scene and UI; {levelCalls})");
-            foreach (int n in new[] { 1, 2, 3, 4, 7, 9, 10, 11, 12, 13 })
+            foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 12, 13 })
             {
                 var (ms, raw, calls) = PlayedLevel(contentDir, n);
                 report.Figure($"render_level{n:00}_frame", ms, "ms/frame", raw);

@@ -54,6 +54,8 @@ public sealed class PlaythroughRunTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(9)]
     [InlineData(10)]

@@ -19,8 +19,11 @@ namespace Groundwork.Game.Tests.Machines;
 /// </summary>
 public class IdleMachineTests
 {
-    /// <summary>A scene after its hand-over, and the machines that must now stay still.</summary>
-    public sealed record HandedOver(World World, SceneObject[] Idle);
+    /// <summary>
+    /// A scene after its hand-over, and the machines that must now stay still; parts that turn
+    /// whatever the input (a cutter's spinning saw) are named in <paramref name="Spinning"/>.
+    /// </summary>
+    public sealed record HandedOver(World World, SceneObject[] Idle, string[]? Spinning = null);
 
     private static readonly Dictionary<string, Func<HandedOver>> Rows = new()
     {
@@ -34,6 +37,13 @@ public class IdleMachineTests
         ["level 4 file: the bulldozer driven after the dump truck, the garbage truck idle"] = Level4File,
         ["level 8 file: the choice panel still up"] = () => Level8File(choose: null),
         ["level 8 file: the bulldozer chosen"] = () => Level8File(choose: "Bulldozer"),
+        ["level 5 file: the front loader at the start, the other four idle"] = () => Level5File(after: null),
+        ["level 5 file: the excavator after the timber, the loader idle"] = () => Level5File(after: "Excavator"),
+        ["level 5 file: the roller taken after the hand-over"] = () => Level5File(after: "RoadRoller"),
+        ["level 5 file: the rock saw taken after the hand-over"] = () => Level5File(after: "ForkliftCutter"),
+        ["level 6 file: the pallet jack at the start, the waiting truck and the parked machines idle"] = () => Level6File(after: null),
+        ["level 6 file: the truck after the sixth box, the pallet jack idle"] = () => Level6File(after: "DumpTruck"),
+        ["level 6 file: the rock cutter taken at the gate pad"] = () => Level6File(after: "CutterExcavator"),
         ["level 9 file: the forklift driven after the truck's stop at the gate"] = () => Level9File(painter: false),
         ["level 9 file: the road painter driven after the fourth box"] = () => Level9File(painter: true),
         ["level 10 file: the crane building after the truck's stop at the corner lot"] = () => Level10File(backToTruck: false),
@@ -57,7 +67,7 @@ public class IdleMachineTests
     [MemberData(nameof(Names))]
     public void The_idle_machines_stay_still_while_every_axis_is_held(string row)
     {
-        var (world, idle) = Rows[row]();
+        var (world, idle, spinning) = Rows[row]();
         using var _ = world;
         world.Advance(1);   // parked machines settle on the ground
         var before = idle.Select(Pose).ToArray();
@@ -71,9 +81,12 @@ public class IdleMachineTests
             var after = Pose(idle[i]);
             Assert.True(Vector3.Distance(before[i].Position, after.Position) < 0.05f, $"{idle[i].Name} moved from {before[i].Position} to {after.Position}");
             for (int j = 0; j < after.Joints.Length; j++)
+            {
+                if (spinning is not null && spinning.Any(p => after.Joints[j].Path.StartsWith(p, StringComparison.Ordinal))) continue;
                 Assert.True(MathF.Abs(Quaternion.Dot(before[i].Joints[j].Rotation, after.Joints[j].Rotation)) > 0.99999f
                             && Vector3.Distance(before[i].Joints[j].Local, after.Joints[j].Local) < 1e-3f,
                     $"{idle[i].Name}: {after.Joints[j].Path} moved");
+            }
         }
     }
 
@@ -324,6 +337,56 @@ public class IdleMachineTests
         Assert.True(World.Driven(truck));
         Assert.False(cranePanel.ActiveInHierarchy);
         return new HandedOver(world, new[] { crane });
+    }
+
+    private static HandedOver Level5File(string? after)
+    {
+        var world = LevelFile(5);
+        SceneObject Find(string name) => world.Engine.Find("/Level05/" + name)!;
+        var machines = new[] { "FrontLoader", "Excavator", "RoadRoller", "ForkliftCutter", "MixerTruck/Mixer" };
+        Assert.True(World.Driven(Find("FrontLoader")));
+        string driven = "FrontLoader";
+        if (after is not null)
+        {
+            // The sixth timber stack hands the loader over to the excavator.
+            var loader = Find("FrontLoader").GetComponent<FrontLoader>()!;
+            loader.StartSequence(loader.SwitchToExcvator());
+            world.Advance(2.2);
+            driven = "Excavator";
+            Assert.True(World.Driven(Find(driven)));
+            if (after != "Excavator")
+            {
+                Find(after).GetComponent<MachineSwitch>()!.TakeControl();
+                driven = after;
+            }
+            Assert.True(World.Driven(Find(driven)));
+        }
+        return new HandedOver(world, machines.Where(m => m != driven).Select(Find).ToArray(), new[] { "/Level05/ForkliftCutter/Mast/SawHead/Disc" });
+    }
+
+    private static HandedOver Level6File(string? after)
+    {
+        var world = LevelFile(6);
+        SceneObject Find(string name) => world.Engine.Find("/Level06/" + name)!;
+        var machines = new[] { "ForkLift", "DumpTruck", "CutterExcavator", "MixerTruck/Mixer", "MobileTowerCrane" };
+        world.Advance(5);   // the waiting truck's tailgate has opened
+        Assert.True(World.Driven(Find("ForkLift")));
+        string driven = "ForkLift";
+        if (after == "DumpTruck")
+        {
+            // The sixth box set into the bed hands the jack over to the truck.
+            var jack = Find("ForkLift").GetComponent<PalletJack>()!;
+            jack.StartSequence(jack.SwitchToLoader());
+            world.Advance(5.2);   // and the tailgate has closed
+            driven = after;
+        }
+        else if (after is not null)
+        {
+            Find(after).GetComponent<MachineSwitch>()!.TakeControl();
+            driven = after;
+        }
+        Assert.True(World.Driven(Find(driven)));
+        return new HandedOver(world, machines.Where(m => m != driven).Select(Find).ToArray(), new[] { "/Level06/CutterExcavator/Upper/Boom/ArmJoint/CutterHead/Drum" });
     }
 
     /// <summary>The gameplay scene from the shipped content with <paramref name="level"/> stored: that level's own file, just started.</summary>
