@@ -138,14 +138,7 @@ public sealed unsafe class RenderBench : IBenchmark
                 if (drawing is null || c.depth > drawing.depth) drawing = c;
             using var raw = new RawScene(engine, drawing!.Transform);
             raw.Frames(Warmup);
-            double best = double.MaxValue, bestRaw = double.MaxValue;
-            for (int round = 0; round < Rounds; round++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < Frames; i++) engine.Frame();
-                best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
-                bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
-            }
+            var (best, bestRaw) = BestRounds(engine, raw);
             var calls = $"{engine.FindObjectsOfType<MeshRenderer>().Count} renderers, {renderer.DrawCalls} draws, {renderer.Triangles} triangles";
             renderer.Dispose();
             return (best, bestRaw, calls);
@@ -302,15 +295,7 @@ public sealed unsafe class RenderBench : IBenchmark
         using var raw = new RawScene(engine, cam.Transform);
         raw.Frames(Warmup);
 
-        // Rounds alternate so a busy machine slows both sides alike; the best round of each counts.
-        double best = double.MaxValue, bestRaw = double.MaxValue;
-        for (int round = 0; round < Rounds; round++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++) engine.Frame();
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
-            bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
-        }
+        var (best, bestRaw) = BestRounds(engine, raw);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) engine.Frame();
         Alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
@@ -380,5 +365,22 @@ public sealed unsafe class RenderBench : IBenchmark
             Raylib.UnloadShader(_shader);
             foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         }
+    }
+
+    /// <summary>
+    /// The game's frame and the raw loop's, in rounds that alternate so a busy machine slows both
+    /// alike; the best round of each counts (ms per frame).
+    /// </summary>
+    private static (double Game, double Raw) BestRounds(Engine engine, RawScene raw)
+    {
+        double best = double.MaxValue, bestRaw = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++) engine.Frame();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / Frames);
+            bestRaw = Math.Min(bestRaw, raw.Frames(Frames));
+        }
+        return (best, bestRaw);
     }
 }
