@@ -1,0 +1,205 @@
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+
+namespace Groundwork.Platform.Cameras;
+
+/// <summary>
+/// Fades what stands between the camera and the machine it follows. The follow rigs report their
+/// sight each frame (<see cref="Look"/>); in its drawing turn, which comes before the renderer's,
+/// it takes the sight of the camera drawn on top and eases every renderer whose shape comes within
+/// <see cref="SightRadius"/> of that line down to <see cref="FadedOpacity"/> over
+/// <see cref="FadeSeconds"/>, and every other faded renderer back to full. Never faded: the followed
+/// machine (the hierarchy of the topmost object with a body above the rig's target, or the target's
+/// own) and the ground (a slab no thicker than <see cref="GroundThickness"/> that lies at the
+/// machine's feet or stretches <see cref="GroundSpan"/> metres). Only the renderer's own
+/// <see cref="MeshRenderer.Opacity"/> changes, never a material.
+/// </summary>
+public sealed class CameraFade : IEngineSystem
+{
+    /// <summary>Opacity of a renderer in the way once it has faded.</summary>
+    public const float FadedOpacity = 0.3f;
+
+    /// <summary>Seconds of unscaled time from solid to faded, and back.</summary>
+    public const float FadeSeconds = 0.15f;
+
+    /// <summary>Metres round the line from the camera to its focus that count as in the way.</summary>
+    public const float SightRadius = 0.25f;
+
+    /// <summary>Metres: a flat piece no thicker than this may be ground.</summary>
+    public const float GroundThickness = 1.2f;
+
+    /// <summary>Metres above the machine's origin a flat piece's top may reach and still be the ground it stands on.</summary>
+    public const float GroundRise = 1f;
+
+    /// <summary>Metres: a flat piece this long is ground wherever it lies (a pit's rim, a raised yard).</summary>
+    public const float GroundSpan = 30f;
+
+    private readonly Engine _engine;
+    // Every enabled renderer (each knows its slot), and those drawn below full opacity.
+    private readonly List<MeshRenderer> _live = new();
+    private readonly List<MeshRenderer> _fading = new();
+    private bool _sighted;
+    private float _depth;
+    private Vector3 _eye, _focus;
+    private Transform? _subject;
+    private long _pass;
+
+    internal CameraFade(Engine engine) => _engine = engine;
+
+    /// <summary>The renderers now drawn below full opacity, fading out or back in.</summary>
+    public IReadOnlyList<MeshRenderer> Fading => _fading;
+
+    /// <summary>
+    /// A rig's sight this frame: from <paramref name="eye"/> (where <paramref name="camera"/> stands)
+    /// to <paramref name="focus"/> on <paramref name="subject"/>. Of several, the camera of the
+    /// highest depth, the one drawn, wins.
+    /// </summary>
+    public void Look(Camera camera, Vector3 eye, Vector3 focus, Transform subject)
+    {
+        if (!camera.IsActiveAndEnabled || (_sighted && camera.depth < _depth)) return;
+        _sighted = true;
+        _depth = camera.depth;
+        _eye = eye;
+        _focus = focus;
+        _subject = subject;
+    }
+
+    public void Render()
+    {
+        if (!_sighted && _fading.Count == 0) return;
+        _pass++;
+        if (_sighted && !_subject!.SceneObject.IsDestroyed) Mark(MachineOf(_subject));
+        float step = (1f - FadedOpacity) * _engine.Clock.UnscaledDeltaTime / FadeSeconds;
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            var r = _fading[i];
+            bool inTheWay = r.FadePass == _pass;
+            float goal = inTheWay ? FadedOpacity : 1f;
+            r.Opacity = r.Opacity < goal ? MathF.Min(goal, r.Opacity + step) : MathF.Max(goal, r.Opacity - step);
+            if (!inTheWay && r.Opacity >= 1f) DropFading(i);
+        }
+        _sighted = false;
+        _subject = null;
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        r.LiveSlot = _live.Count;
+        _live.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.LiveSlot;
+        if (slot < 0 || slot >= _live.Count || !ReferenceEquals(_live[slot], r)) return;
+        var last = _live[^1];
+        _live[slot] = last;
+        last.LiveSlot = slot;
+        _live.RemoveAt(_live.Count - 1);
+        r.LiveSlot = -1;
+        if (r.Fading) DropFading(_fading.IndexOf(r));
+    }
+
+    private void DropFading(int i)
+    {
+        var r = _fading[i];
+        r.Fading = false;
+        r.Opacity = 1f;
+        _fading[i] = _fading[^1];
+        _fading.RemoveAt(_fading.Count - 1);
+    }
+
+    /// <summary>Stamps this pass on every renderer in the way and lists the ones not yet fading.</summary>
+    private void Mark(Transform machine)
+    {
+        var along = _focus - _eye;
+        float length = along.Length();
+        if (!(length > 1e-4f)) return;
+        var dir = along / length;
+        float feet = machine.Position.Y;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var r = _live[i];
+            if (!InTheWay(r, dir, length, feet) || Within(r.Transform, machine)) continue;
+            r.FadePass = _pass;
+            if (r.Fading) continue;
+            r.Fading = true;
+            _fading.Add(r);
+        }
+    }
+
+    private bool InTheWay(MeshRenderer r, Vector3 dir, float length, float feet)
+    {
+        if (r.mesh is not { } shape || shape.Key.Kind == MeshKind.None || r.SceneObject.IsDestroyed) return false;
+        var key = shape.Key;
+        var world = r.Transform.LocalToWorld;
+        // First the bounding sphere against the line, which turns away nearly everything.
+        ViewFrustum.Bounds(world, key, out var centre, out float radius);
+        float t = Math.Clamp(Vector3.Dot(centre - _eye, dir), 0f, length);
+        float reach = radius + SightRadius;
+        if (Vector3.DistanceSquared(_eye + dir * t, centre) > reach * reach) return false;
+
+        var half = HalfSize(key);
+        float up = MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z;
+        if (2f * up <= GroundThickness)
+        {
+            float across = MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z;
+            float deep = MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z;
+            if (centre.Y + up <= feet + GroundRise || 2f * MathF.Max(across, deep) >= GroundSpan) return false;
+        }
+
+        // Then the line, widened by the sight radius, against the shape's box in its own frame.
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        if (sx < 1e-6f || sy < 1e-6f || sz < 1e-6f || !Matrix4x4.Invert(world, out var toLocal)) return false;
+        var box = half + new Vector3(SightRadius / sx, SightRadius / sy, SightRadius / sz);
+        return SegmentTouchesBox(Vector3.Transform(_eye, toLocal), Vector3.Transform(_focus, toLocal), box);
+    }
+
+    /// <summary>Half the size of the box round a shape about its origin, in its own frame.</summary>
+    public static Vector3 HalfSize(MeshKey k) => k.Kind switch
+    {
+        MeshKind.Box or MeshKind.Wedge or MeshKind.BevelBox => new Vector3(k.A, k.B, k.C) * 0.5f,
+        MeshKind.Cylinder or MeshKind.Cone => new Vector3(k.A, k.B, k.A) * 0.5f,
+        MeshKind.Heap => new Vector3(k.A * ViewFrustum.HeapBulge, k.B, k.A * ViewFrustum.HeapBulge) * 0.5f,
+        MeshKind.Sphere => new Vector3(k.A * 0.5f),
+        MeshKind.Capsule => new Vector3(k.A, MathF.Max(k.A, k.B), k.A) * 0.5f,
+        MeshKind.Plane => new Vector3(k.A * 0.5f, 0f, k.B * 0.5f),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>Whether the segment from a to b passes through the box of half size <paramref name="half"/> about the origin.</summary>
+    public static bool SegmentTouchesBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        return Slab(a.X, d.X, half.X, ref enter, ref leave) && Slab(a.Y, d.Y, half.Y, ref enter, ref leave) && Slab(a.Z, d.Z, half.Z, ref enter, ref leave);
+    }
+
+    private static bool Slab(float start, float delta, float half, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= -half && start <= half;
+        float t0 = (-half - start) / delta, t1 = (half - start) / delta;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return enter <= leave;
+    }
+
+    /// <summary>The followed machine: the topmost object with a body holding the target, or the target itself.</summary>
+    private static Transform MachineOf(Transform subject)
+    {
+        var machine = subject;
+        for (var t = subject; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Body>() is not null) machine = t;
+        return machine;
+    }
+
+    private static bool Within(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+}
