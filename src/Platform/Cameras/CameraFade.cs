@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 
@@ -34,9 +35,36 @@ public sealed class CameraFade : IEngineSystem
     /// <summary>Metres: a flat piece this long is ground wherever it lies (a pit's rim, a raised yard).</summary>
     public const float GroundSpan = 30f;
 
+    /// <summary>
+    /// Metres beyond its reach within which a renderer is kept on the short list of those near the
+    /// line; only that list is looked at each frame. It is drawn up again every
+    /// <see cref="ListFrames"/> frames, when either end of the line has moved half this far, and when
+    /// the followed machine changes, so what comes into the way is seen within a few frames.
+    /// </summary>
+    private const float NearMargin = 3f;
+
+    private const int ListFrames = 8;
+
+    /// <summary>An enabled renderer and its world bounding sphere, taken again when its placement or mesh changes.</summary>
+    private struct Entry
+    {
+        public MeshRenderer Renderer;
+        public Transform Transform;
+        public MeshShape? Shape;
+        public int Version;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
     private readonly Engine _engine;
     // Every enabled renderer (each knows its slot), and those drawn below full opacity.
-    private readonly List<MeshRenderer> _live = new();
+    private Entry[] _live = new Entry[256];
+    private int _liveCount;
+    // The short list: renderers near the line when it was drawn up (the machine's own left out).
+    private readonly List<MeshRenderer> _near = new();
+    private int _listAge = int.MaxValue;
+    private Transform? _listMachine;
+    private Vector3 _listEye, _listFocus;
     private readonly List<MeshRenderer> _fading = new();
     private bool _sighted;
     private float _depth;
@@ -84,18 +112,19 @@ public sealed class CameraFade : IEngineSystem
 
     internal void Add(MeshRenderer r)
     {
-        r.LiveSlot = _live.Count;
-        _live.Add(r);
+        if (_liveCount == _live.Length) Array.Resize(ref _live, _live.Length * 2);
+        r.LiveSlot = _liveCount;
+        _live[_liveCount++] = new Entry { Renderer = r, Transform = r.Transform, Version = -1 };
     }
 
     internal void Remove(MeshRenderer r)
     {
+        // A renderer on the short list stays there, passed over while its slot is -1.
         int slot = r.LiveSlot;
-        if (slot < 0 || slot >= _live.Count || !ReferenceEquals(_live[slot], r)) return;
-        var last = _live[^1];
-        _live[slot] = last;
-        last.LiveSlot = slot;
-        _live.RemoveAt(_live.Count - 1);
+        if (slot < 0 || slot >= _liveCount || !ReferenceEquals(_live[slot].Renderer, r)) return;
+        _live[slot] = _live[--_liveCount];
+        _live[slot].Renderer.LiveSlot = slot;
+        _live[_liveCount] = default;
         r.LiveSlot = -1;
         if (r.Fading) DropFading(_fading.IndexOf(r));
     }
@@ -116,11 +145,19 @@ public sealed class CameraFade : IEngineSystem
         float length = along.Length();
         if (!(length > 1e-4f)) return;
         var dir = along / length;
+        const float moved = NearMargin * NearMargin * 0.25f;
+        if (_listAge >= ListFrames || !ReferenceEquals(machine, _listMachine)
+            || Vector3.DistanceSquared(_eye, _listEye) > moved || Vector3.DistanceSquared(_focus, _listFocus) > moved)
+            DrawUpList(machine, dir, length);
+        else _listAge++;
         float feet = machine.Position.Y;
-        for (int i = 0; i < _live.Count; i++)
+        for (int i = 0; i < _near.Count; i++)
         {
-            var r = _live[i];
-            if (!InTheWay(r, dir, length, feet) || Within(r.Transform, machine)) continue;
+            var r = _near[i];
+            if (r.LiveSlot < 0 || r.SceneObject.IsDestroyed) continue;
+            ref var e = ref _live[r.LiveSlot];
+            if (e.Transform.Version != e.Version || !ReferenceEquals(r.mesh, e.Shape)) TakeBounds(ref e);
+            if (!Near(in e, dir, length, 0f) || !InTheWay(r, feet)) continue;
             r.FadePass = _pass;
             if (r.Fading) continue;
             r.Fading = true;
@@ -128,27 +165,61 @@ public sealed class CameraFade : IEngineSystem
         }
     }
 
-    private bool InTheWay(MeshRenderer r, Vector3 dir, float length, float feet)
+    /// <summary>The one walk over every enabled renderer, every few frames.</summary>
+    // Compiled optimised from the first call, not after a warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawUpList(Transform machine, Vector3 dir, float length)
     {
-        if (r.mesh is not { } shape || shape.Key.Kind == MeshKind.None || r.SceneObject.IsDestroyed) return false;
-        var key = shape.Key;
-        var world = r.Transform.LocalToWorld;
-        // First the bounding sphere against the line, which turns away nearly everything.
-        ViewFrustum.Bounds(world, key, out var centre, out float radius);
-        float t = Math.Clamp(Vector3.Dot(centre - _eye, dir), 0f, length);
-        float reach = radius + SightRadius;
-        if (Vector3.DistanceSquared(_eye + dir * t, centre) > reach * reach) return false;
+        _near.Clear();
+        _listAge = 0;
+        _listMachine = machine;
+        _listEye = _eye;
+        _listFocus = _focus;
+        for (int i = 0; i < _liveCount; i++)
+        {
+            ref var e = ref _live[i];
+            if (e.Transform.Version != e.Version || !ReferenceEquals(e.Renderer.mesh, e.Shape)) TakeBounds(ref e);
+            if (!Near(in e, dir, length, NearMargin) || Within(e.Transform, machine)) continue;
+            _near.Add(e.Renderer);
+        }
+    }
 
+    /// <summary>Whether the bounding sphere comes within the sight radius and <paramref name="margin"/> of the line.</summary>
+    private bool Near(in Entry e, Vector3 dir, float length, float margin)
+    {
+        if (e.Radius <= 0f) return false;
+        float t = Math.Clamp(Vector3.Dot(e.Centre - _eye, dir), 0f, length);
+        float reach = e.Radius + SightRadius + margin;
+        return Vector3.DistanceSquared(_eye + dir * t, e.Centre) <= reach * reach;
+    }
+
+    private static void TakeBounds(ref Entry e)
+    {
+        e.Version = e.Transform.Version;
+        e.Shape = e.Renderer.mesh;
+        if (e.Shape is not { } shape || shape.Key.Kind == MeshKind.None)
+        {
+            e.Radius = 0f;
+            return;
+        }
+        ViewFrustum.Bounds(e.Transform.LocalToWorld, shape.Key, out e.Centre, out e.Radius);
+    }
+
+    /// <summary>Whether a renderer near the line is in the way: not ground, and the widened line passes through its box.</summary>
+    private bool InTheWay(MeshRenderer r, float feet)
+    {
+        if (r.mesh is null) return false;
+        var key = r.mesh.Key;
+        var world = r.Transform.LocalToWorld;
         var half = HalfSize(key);
         float up = MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z;
         if (2f * up <= GroundThickness)
         {
             float across = MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z;
             float deep = MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z;
-            if (centre.Y + up <= feet + GroundRise || 2f * MathF.Max(across, deep) >= GroundSpan) return false;
+            if (world.M42 + up <= feet + GroundRise || 2f * MathF.Max(across, deep) >= GroundSpan) return false;
         }
-
-        // Then the line, widened by the sight radius, against the shape's box in its own frame.
+        // The line, widened by the sight radius, against the shape's box in its own frame.
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
