@@ -89,6 +89,13 @@ public class CameraFadeTests
         sim.Seconds(CameraFade.FadeSeconds);
         Assert.Equal(1f, wall.Opacity);
         Assert.Empty(sim.Engine.Fade.Fading);
+
+        // A crate swung in from far off, with camera and machine standing still, is seen too.
+        var crate = yard.Box("Crate", null, new Vector3(25, 2, -5), new Vector3(1.2f, 1.2f, 1.2f));
+        sim.Seconds(0.5);
+        crate.Transform.Position = new Vector3(0, 3, -6);
+        sim.Seconds(0.3);
+        Assert.Equal(CameraFade.FadedOpacity, crate.Opacity, 3);
     }
 
     [Fact]
