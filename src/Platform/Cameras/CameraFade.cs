@@ -94,7 +94,13 @@ public sealed class CameraFade : IEngineSystem
 
     public void Render()
     {
-        if (!_sighted && _fading.Count == 0) return;
+        if (!_sighted)
+        {
+            // Nothing looked this frame: let go of the short list (it may hold a scene just unloaded).
+            _near.Clear();
+            _listAge = int.MaxValue;
+            if (_fading.Count == 0) return;
+        }
         _pass++;
         if (_sighted && !_subject!.SceneObject.IsDestroyed) Mark(MachineOf(_subject));
         float step = (1f - FadedOpacity) * _engine.Clock.UnscaledDeltaTime / FadeSeconds;
