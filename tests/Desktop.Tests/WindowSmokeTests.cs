@@ -152,6 +152,65 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(headless, window);
     }
 
+    /// <summary>
+    /// A red block behind a white wall, seen by the free-look camera: the wall it looks through is
+    /// drawn faded over the block (neither hiding it nor left out), and still throws its shadow.
+    /// </summary>
+    [Fact]
+    public void A_wall_between_the_camera_and_its_target_is_drawn_see_through_and_keeps_its_shadow()
+    {
+        if (XvfbRun() is not { } xvfb)
+        {
+            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
+            return;
+        }
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "SeeThrough.yaml"), """
+            - name: Sun
+              rotation: [50, 30, 0]
+              components:
+                - Light: { intensity: 1.0 }
+            - name: Ground
+              position: [0, -0.5, 0]
+              mesh: { box: [80, 1, 80] }
+              material: "#6A6A6A"
+            - name: Block
+              children:
+                - { name: Box, position: [0, 1.5, 0], mesh: { box: [4, 3, 4] }, material: "#D01010" }
+            - name: Wall
+              position: [0, 3, -6]
+              mesh: { box: [10, 6, 0.4] }
+              material: "#F0F0F0"
+            - name: Eye
+              components:
+                - Camera: { fieldOfView: 55 }
+                - FreeLookCamera: { target: /Block, tiltAngle: 15, distance: 14 }
+            """);
+        var shot = Path.Combine(_dir, "see-through.png");
+        var (code, err) = Start(xvfb, new[]
+        {
+            "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program,
+            "--content", content, "--scene", "SeeThrough", "--screenshot", shot, "--at", "1", "--data-dir", _dir,
+        });
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The block, at the middle of the view: red through the wall, lightened by it.
+            var block = Raylib.GetImageColor(image, 640, 360);
+            Assert.True(block.R > block.G + 60 && block.G > 45, $"block seen through the wall {block}");
+            // Ground seen through the wall: in the wall's shadow below the block, lit above it.
+            var shaded = Raylib.GetImageColor(image, 900, 530);
+            var lit = Raylib.GetImageColor(image, 900, 420);
+            Assert.True(lit.G > shaded.G + 20, $"the wall's shadow {shaded} against lit ground {lit}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>The share of sampled pixels in a box (every step-th pixel each way) that pass a test.</summary>
     private static double Share(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> test, int step = 4)
     {
