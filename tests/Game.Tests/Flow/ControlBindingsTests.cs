@@ -54,6 +54,7 @@ public class ControlBindingsTests : IDisposable
     [InlineData("drive", Key.W, Key.Escape, "Escape is kept by the game")]
     [InlineData("joints2", Key.U, Key.F11, "F11 is kept by the game")]
     [InlineData("joints2", Key.N, Key.F3, "F3 is kept by the game")]
+    [InlineData("drive", Key.A, Key.C, "C is kept by the game")]
     public void A_key_already_bound_elsewhere_is_refused(string row, Key slot, Key key, string why)
     {
         var input = Shipped();
