@@ -2,7 +2,6 @@ using System.Collections;
 using Groundwork.Platform;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Timing;
@@ -188,12 +187,12 @@ public sealed class GameManager : Component
     public void btn_moreFun()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+        KovraSdk.Instance?.OpenMoreFun();
     }
 
     public void btn_rate_Now()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+        KovraSdk.Instance?.OpenRateUs();
     }
 }

@@ -53,13 +53,13 @@ public sealed class MainMenuUI : Component
     public void btn_More_Fun()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+        KovraSdk.Instance?.OpenMoreFun();
     }
 
     public void btn_rate_Now()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+        KovraSdk.Instance?.OpenRateUs();
     }
 
     public void btn_Exit()

@@ -71,6 +71,18 @@ public sealed class SdkTests
         }
     }
 
+    [Fact]
+    public void The_store_buttons_open_the_rate_and_more_games_pages()
+    {
+        var (world, sdk) = Make(s => s.gpMoreFunURL = "https://play.google.com/store/apps/dev?id=42");
+        using (world)
+        {
+            sdk.OpenRateUs();
+            sdk.OpenMoreFun();
+            Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.groundwork.construction", "https://play.google.com/store/apps/dev?id=42" }, world.Device.OpenedLinks);
+        }
+    }
+
     [Theory]
     [InlineData(ShowResult.Failed, "The ad failed to be shown.")]
     [InlineData(ShowResult.Skipped, "The ad was skipped before reaching the end.")]
