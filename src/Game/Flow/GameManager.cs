@@ -69,13 +69,23 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
-        if (isCompleted) return;
-        isCompleted = true;
-        Log(LevelCompleteLine);
-        if (isOver) return;
-        SiteSounds.Play(Engine, SiteSound.Complete);
+        if (!Outcome(ref isCompleted, isOver, LevelCompleteLine, SiteSound.Complete)) return;
         results?.Complete(Preferences.Instance.Level);
         StartSequence(ShowLevelComplete());
+    }
+
+    /// <summary>
+    /// Marks an outcome and logs it the first time it is reported; true only when no other outcome
+    /// came first, and then its sound plays.
+    /// </summary>
+    private bool Outcome(ref bool reached, bool otherReached, string line, SiteSound sound)
+    {
+        if (reached) return false;
+        reached = true;
+        Log(line);
+        if (otherReached) return false;
+        SiteSounds.Play(Engine, sound);
+        return true;
     }
 
     private IEnumerator ShowLevelComplete()
@@ -106,11 +116,7 @@ public sealed class GameManager : Component
 
     public void GameOver()
     {
-        if (isOver) return;
-        isOver = true;
-        Log(GameOverLine);
-        if (isCompleted) return;
-        SiteSounds.Play(Engine, SiteSound.GameOver);
+        if (!Outcome(ref isOver, isCompleted, GameOverLine, SiteSound.GameOver)) return;
         StartSequence(ShowGameOver());
     }
 

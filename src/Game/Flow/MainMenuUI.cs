@@ -65,8 +65,7 @@ public sealed class MainMenuUI : Component
     public void btn_Exit()
     {
         PlaySound();
-        exitPanel?.SetActive(true);
-        mainMenu?.SetActive(false);
+        ShowExitPanel(true);
     }
 
     public void btn_Exit_Yes()
@@ -78,8 +77,14 @@ public sealed class MainMenuUI : Component
     public void btn_Exit_No()
     {
         PlaySound();
-        exitPanel?.SetActive(false);
-        mainMenu?.SetActive(true);
+        ShowExitPanel(false);
+    }
+
+    /// <summary>The exit confirmation stands in place of the menu.</summary>
+    private void ShowExitPanel(bool shown)
+    {
+        exitPanel?.SetActive(shown);
+        mainMenu?.SetActive(!shown);
     }
 
     public void FaceBook()
