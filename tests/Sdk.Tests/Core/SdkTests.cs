@@ -234,6 +234,22 @@ public sealed class SdkTests
     }
 
     [Theory]
+    [InlineData("banner")]
+    [InlineData("native")]
+    public void A_tapped_banner_or_native_view_logs_its_load_then_open_leave_and_close(string kind)
+    {
+        using var world = new SdkWorld();
+        var wrapper = new Groundwork.Sdk.AdMob.AdMob(world.Engine);
+        if (kind == "banner") wrapper.RequestBanner("unit", AdSize.Banner, AdPosition.Top);
+        else wrapper.RequestNativeExpressAdView("unit", AdPosition.Bottom);
+        world.Seconds(3);
+        var view = kind == "banner" ? wrapper.bannerView! : wrapper.nativeExpressAdView!;
+        Assert.True(view.IsVisible);
+        view.Click();
+        Assert.Equal(new[] { "OnAdLoaded event received.", "HandleAdOpened event received", "HandleAdLeftApplication event received", "HandleAdClosed event received" }, world.Log);
+    }
+
+    [Theory]
     [InlineData("HandleOnAdOpened", "HandleAdOpened event received")]
     [InlineData("HandleOnAdClosed", "HandleAdClosed event received")]
     [InlineData("HandleOnAdLeavingApplication", "HandleAdLeftApplication event received")]
