@@ -14,18 +14,14 @@ public sealed class PublishedBuildTests : IDisposable
     private static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-published-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-published-");
 
     public PublishedBuildTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private static string Publish()
     {
@@ -72,9 +68,9 @@ public sealed class PublishedBuildTests : IDisposable
             _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
             return;
         }
-        var app = Path.Combine(_dir, "app");
+        var app = Path.Combine(_dir.Path, "app");
         CopyTree(Published.Value, app);
-        var home = Path.Combine(_dir, "home");
+        var home = Path.Combine(_dir.Path, "home");
         Directory.CreateDirectory(home);
 
         // The shell prints its pid, then becomes env, which becomes the game: one pid throughout.

@@ -11,18 +11,14 @@ namespace Groundwork.Desktop.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-window-");
 
     public WindowSmokeTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private string _lastOut = "";
 
@@ -61,7 +57,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_mode_exits_2_with_one_line()
     {
-        var (code, err) = Start(Dotnet, new[] { Program, "--scene", "RenderDemo", "--data-dir", _dir }, psi =>
+        var (code, err) = Start(Dotnet, new[] { Program, "--scene", "RenderDemo", "--data-dir", _dir.Path }, psi =>
         {
             psi.Environment["DISPLAY"] = "";
             psi.Environment["WAYLAND_DISPLAY"] = "";
@@ -80,11 +76,11 @@ public sealed class WindowSmokeTests : IDisposable
             _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
             return;
         }
-        var shot = Path.Combine(_dir, "demo.png");
+        var shot = Path.Combine(_dir.Path, "demo.png");
         var (code, err) = Start(xvfb, new[]
         {
             "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program,
-            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir,
+            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir.Path,
         });
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot written");
@@ -140,7 +136,7 @@ public sealed class WindowSmokeTests : IDisposable
         var options = PlaythroughRunTests.StartOptions(file).ToArray();
         string[] Play(string runner, IEnumerable<string> prefix)
         {
-            var data = Path.Combine(_dir, runner);
+            var data = Path.Combine(_dir.Path, runner);
             var args = prefix.Concat(new[] { "--play", file, "--data-dir", data }).Concat(options);
             var (code, err) = Start(runner == "window" ? xvfb : Dotnet, args);
             Assert.True(code == 0, $"{runner}: exit {code}: {err}");
@@ -220,11 +216,11 @@ public sealed class WindowSmokeTests : IDisposable
             _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
             return;
         }
-        var shot = Path.Combine(_dir, "level8.png");
+        var shot = Path.Combine(_dir.Path, "level8.png");
         var (code, err) = Start(xvfb, new[]
         {
             "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir,
+            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir.Path,
         });
         Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
@@ -240,10 +236,10 @@ public sealed class WindowSmokeTests : IDisposable
             return;
         }
         // The window opens at its default 1280×720; the player presses F11 once the level is loading.
-        var play = Path.Combine(_dir, "f11.play");
+        var play = Path.Combine(_dir.Path, "f11.play");
         File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
-        var shot = Path.Combine(_dir, "f11.png");
-        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir.Path, "f11.png");
+        var data = Path.Combine(_dir.Path, "data");
         var (code, err) = Start(xvfb, new[]
         {
             "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
@@ -254,7 +250,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"displayFullScreen\": 1", File.ReadAllText(Path.Combine(data, "settings.json")));
 
         // The next start opens full screen by itself.
-        var again = Path.Combine(_dir, "again.png");
+        var again = Path.Combine(_dir.Path, "again.png");
         (code, err) = Start(xvfb, new[]
         {
             "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
