@@ -50,24 +50,10 @@ public sealed class PublishedBuildTests : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    private static string? XvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var f = Path.Combine(dir, "xvfb-run");
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
-
     [Fact]
     public async Task A_copy_of_the_published_folder_runs_in_a_window_on_its_own_runtime_without_dotnet()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         var app = Path.Combine(_dir.Path, "app");
         CopyTree(Published.Value, app);
         var home = Path.Combine(_dir.Path, "home");

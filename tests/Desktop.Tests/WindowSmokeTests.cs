@@ -26,16 +26,6 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
-    private static string? XvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var f = Path.Combine(dir, "xvfb-run");
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
-
     private (int Code, string Err) Start(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -71,11 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void The_render_demo_screenshot_shows_lit_objects_scrolled_texture_and_ui()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "demo.png");
         var (code, err) = Start(xvfb, new[]
         {
@@ -127,11 +113,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void The_crane_yard_playthrough_logs_the_same_lines_in_a_window_as_headless()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", "crane-yard.play");
         var options = PlaythroughRunTests.StartOptions(file).ToArray();
         string[] Play(string runner, IEnumerable<string> prefix)
@@ -211,11 +193,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_given_window_size_shows_level_8_filling_it_and_prints_frame_stats()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "level8.png");
         var (code, err) = Start(xvfb, new[]
         {
@@ -230,11 +208,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void F11_in_a_playthrough_fills_the_screen_with_a_borderless_window_and_keeps_the_choice()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         // The window opens at its default 1280×720; the player presses F11 once the level is loading.
         var play = Path.Combine(_dir.Path, "f11.play");
         File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
