@@ -158,6 +158,15 @@ public class World : IDisposable
         }
     }
 
+    /// <summary>Holds an axis as a player holds a key for that long, lets go, and lets one frame see the release.</summary>
+    public void HoldFor(string axis, float value, double seconds)
+    {
+        Engine.Input.Hold(axis, value);
+        Advance(seconds);
+        Engine.Input.Release(axis);
+        Frames(1);
+    }
+
     /// <summary>Steps whole headless frames for that many seconds, through <see cref="Frames"/>.</summary>
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Engine.HeadlessFrame));
 
