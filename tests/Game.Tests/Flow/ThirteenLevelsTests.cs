@@ -40,13 +40,9 @@ public class ThirteenLevelsTests
     private static World GamePlay(int level, int unlock)
     {
         var world = new World(withDataDir: true);
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         world.Engine.SetSingle(new LevelCount(13));
         Preferences.Instance.LevelUnlock = unlock;
-        Preferences.Instance.Level = level;
-        world.Engine.Scenes.LoadSceneNow("GamePlay");
-        world.Advance(0.5);
-        Assert.Empty(world.Engine.Errors);
+        world.StartShipped("GamePlay", level);
         return world;
     }
 
@@ -155,7 +151,7 @@ public class ThirteenLevelsTests
     private static (World, Button[]) Selection(int unlock)
     {
         var world = new World(withDataDir: true);
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        world.UseShippedContent();
         world.Engine.SetSingle(new LevelCount(13));
         Preferences.Instance.LevelUnlock = unlock;
         world.Engine.Scenes.LoadSceneNow("MainMenu");

@@ -393,11 +393,7 @@ public class IdleMachineTests
     internal static World LevelFile(int level)
     {
         var world = new World(withDataDir: true);
-        Preferences.Instance.Level = level;
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
-        world.Engine.Scenes.LoadSceneNow("GamePlay");
-        world.Advance(0.5);
-        Assert.Empty(world.Engine.Errors);
+        world.StartShipped("GamePlay", level);
         return world;
     }
 

@@ -7,14 +7,7 @@ public sealed class CranesDemoTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Engine Yard(int level)
-    {
-        Preferences.Instance.Level = level;
-        _world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
-        _world.Engine.Scenes.LoadSceneNow("CraneDemo");
-        _world.Advance(0.5);
-        return _world.Engine;
-    }
+    private Engine Yard(int level) => _world.StartShipped("CraneDemo", level);
 
     private static void Hold(Engine engine, string axis, float value, double seconds)
     {
