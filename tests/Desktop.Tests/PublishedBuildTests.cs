@@ -26,18 +26,11 @@ public sealed class PublishedBuildTests : IDisposable
     private static string Publish()
     {
         var target = Path.Combine(World.RepoRoot, "artifacts", "test-publish", "groundwork-linux-x64");
-        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("bash");
         psi.ArgumentList.Add(Path.Combine(World.RepoRoot, "scripts", "publish.sh"));
         psi.ArgumentList.Add(target);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("scripts/publish.sh did not finish within 10 minutes");
-        }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"scripts/publish.sh exited {p.ExitCode}: {stdout.Result}{stderr.Result}");
+        var (code, stdout, stderr) = BuiltProgram.RunToEnd(psi, TimeSpan.FromMinutes(10), "scripts/publish.sh");
+        if (code != 0) throw new InvalidOperationException($"scripts/publish.sh exited {code}: {stdout}{stderr}");
         return target;
     }
 

@@ -28,20 +28,13 @@ public sealed class WindowSmokeTests : IDisposable
 
     private (int Code, string Err) Start(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file);
         foreach (var a in args) psi.ArgumentList.Add(a);
         env?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within 3 minutes");
-        }
-        _out.WriteLine(stdout.Result);
-        _lastOut = stdout.Result;
-        return (p.ExitCode, err.Result);
+        var (code, stdout, err) = BuiltProgram.RunToEnd(psi, TimeSpan.FromMinutes(3), "the program");
+        _out.WriteLine(stdout);
+        _lastOut = stdout;
+        return (code, err);
     }
 
     [Fact]
