@@ -168,22 +168,16 @@ public class ThirteenLevelsTests
         return Enumerable.Range(0, buttons.Length).Where(i => buttons[i].Transform.LocalScale.X < sizes[i] - 0.01f).Select(i => i + 1).ToArray();
     }
 
-    [Fact]
-    public void Selection_with_unlock_1_opens_1_and_locks_2_to_13()
+    [Theory]
+    [InlineData(1, new[] { 1 })]      // opens 1, locks 2 to 13
+    [InlineData(10, new[] { 10 })]    // the bonus row stays locked
+    [InlineData(13, new int[0])]      // all open, none pulses
+    public void Selection_opens_the_levels_up_to_the_unlock_and_pulses_the_furthest_open_one(int unlock, int[] pulsing)
     {
-        var (world, buttons) = Selection(1);
+        var (world, buttons) = Selection(unlock);
         using var _ = world;
-        AssertOpenUpTo(buttons, 1);
-        Assert.Equal(new[] { 1 }, Pulsing(world, buttons));
-    }
-
-    [Fact]
-    public void Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10()
-    {
-        var (world, buttons) = Selection(10);
-        using var _ = world;
-        AssertOpenUpTo(buttons, 10);
-        Assert.Equal(new[] { 10 }, Pulsing(world, buttons));
+        AssertOpenUpTo(buttons, unlock);
+        Assert.Equal(pulsing, Pulsing(world, buttons));
     }
 
     [Fact]
@@ -200,14 +194,6 @@ public class ThirteenLevelsTests
         Assert.True(buttons[11].Transform.LocalScale.X <= size + 1e-3f);
     }
 
-    [Fact]
-    public void Selection_with_unlock_13_opens_all_and_pulses_none()
-    {
-        var (world, buttons) = Selection(13);
-        using var _ = world;
-        AssertOpenUpTo(buttons, 13);
-        Assert.Empty(Pulsing(world, buttons));
-    }
 
     [Fact]
     public void Choosing_bonus_level_11_stores_11()
