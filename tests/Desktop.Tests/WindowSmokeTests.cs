@@ -26,6 +26,11 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
+    /// <summary>What xvfb-run is given to start the built program on a virtual screen of that size.</summary>
+    private static string[] InWindow(string screen) => new[] { "-a", "-s", $"-screen 0 {screen}x24", Dotnet, Program };
+
+    private (int Code, string Err) StartInWindow(string xvfb, string screen, params string[] args) => Start(xvfb, InWindow(screen).Concat(args));
+
     private (int Code, string Err) Start(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
         var psi = new ProcessStartInfo(file);
@@ -56,11 +61,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "demo.png");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program,
-            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir.Path,
-        });
+        var (code, err) = StartInWindow(xvfb, "1280x720",
+            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir.Path);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot written");
 
@@ -118,7 +120,7 @@ public sealed class WindowSmokeTests : IDisposable
             return File.ReadAllLines(Path.Combine(data, "log.txt"));
         }
         var headless = Play("headless", new[] { Program, "--headless" });
-        var window = Play("window", new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program });
+        var window = Play("window", InWindow("1280x720"));
         Assert.Contains("Calling and placing count is 0", headless);
         Assert.Equal(headless, window);
     }
@@ -188,11 +190,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "level8.png");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir.Path,
-        });
+        var (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir.Path);
         Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Matches(@"Frame stats: 7\d\d frames, mean [\d.]+ ms, p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms, [\d.]+ fps", _lastOut);
@@ -207,22 +206,16 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
         var shot = Path.Combine(_dir.Path, "f11.png");
         var data = Path.Combine(_dir.Path, "data");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data,
-        });
+        var (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Contains("\"displayFullScreen\": 1", File.ReadAllText(Path.Combine(data, "settings.json")));
 
         // The next start opens full screen by itself.
         var again = Path.Combine(_dir.Path, "again.png");
-        (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data,
-        });
+        (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {err}");
         var image = Raylib.LoadImage(again);
         try
