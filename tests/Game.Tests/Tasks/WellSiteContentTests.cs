@@ -6,8 +6,7 @@ namespace Groundwork.Game.Tests.Tasks;
 /// <summary>The shipped tanker, well site and outline templates, and the demo scene that holds them.</summary>
 public class WellSiteContentTests
 {
-    private static ContentLoader Loader(MachineSim sim) =>
-        sim.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(Preferences).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+    private static ContentLoader Loader(MachineSim sim) => sim.UseShippedContent();
 
     [Fact]
     public void The_tanker_template_hides_its_pipe_and_holds_its_water_in_the_tank()
