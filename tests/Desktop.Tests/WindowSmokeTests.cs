@@ -132,12 +132,8 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_wall_between_the_camera_and_its_target_is_drawn_see_through_and_keeps_its_shadow()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
-        var content = Path.Combine(_dir, "content");
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var content = Path.Combine(_dir.Path, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "scenes", "SeeThrough.yaml"), """
             - name: Sun
@@ -160,12 +156,9 @@ public sealed class WindowSmokeTests : IDisposable
                 - Camera: { fieldOfView: 55 }
                 - FreeLookCamera: { target: /Block, tiltAngle: 15, distance: 14 }
             """);
-        var shot = Path.Combine(_dir, "see-through.png");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program,
-            "--content", content, "--scene", "SeeThrough", "--screenshot", shot, "--at", "1", "--data-dir", _dir,
-        });
+        var shot = Path.Combine(_dir.Path, "see-through.png");
+        var (code, err) = StartInWindow(xvfb, "1280x720",
+            "--content", content, "--scene", "SeeThrough", "--screenshot", shot, "--at", "1", "--data-dir", _dir.Path);
         Assert.True(code == 0, $"exit {code}: {err}");
         var image = Raylib.LoadImage(shot);
         try
