@@ -65,6 +65,8 @@ public sealed class CameraFade : IEngineSystem
     private int _listAge = int.MaxValue;
     private Transform? _listMachine;
     private Vector3 _listEye, _listFocus;
+    // The frame's work (Render, Mark, DrawUpList, InTheWay) is compiled optimised from its first
+    // call rather than after a warm-up: it runs every frame from the first.
     private readonly List<MeshRenderer> _fading = new();
     private bool _sighted;
     private float _depth;
@@ -92,6 +94,7 @@ public sealed class CameraFade : IEngineSystem
         _subject = subject;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render()
     {
         if (!_sighted)
@@ -145,6 +148,7 @@ public sealed class CameraFade : IEngineSystem
     }
 
     /// <summary>Stamps this pass on every renderer in the way and lists the ones not yet fading.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Mark(Transform machine)
     {
         var along = _focus - _eye;
@@ -172,7 +176,6 @@ public sealed class CameraFade : IEngineSystem
     }
 
     /// <summary>The one walk over every enabled renderer, every few frames.</summary>
-    // Compiled optimised from the first call, not after a warm-up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawUpList(Transform machine, Vector3 dir, float length)
     {
@@ -212,6 +215,7 @@ public sealed class CameraFade : IEngineSystem
     }
 
     /// <summary>Whether a renderer near the line is in the way: not ground, and the widened line passes through its box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool InTheWay(MeshRenderer r, float feet)
     {
         if (r.mesh is null) return false;
@@ -225,14 +229,21 @@ public sealed class CameraFade : IEngineSystem
             float deep = MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z;
             if (world.M42 + up <= feet + GroundRise || 2f * MathF.Max(across, deep) >= GroundSpan) return false;
         }
-        // The line, widened by the sight radius, against the shape's box in its own frame.
-        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
-        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        if (sx < 1e-6f || sy < 1e-6f || sz < 1e-6f || !Matrix4x4.Invert(world, out var toLocal)) return false;
-        var box = half + new Vector3(SightRadius / sx, SightRadius / sy, SightRadius / sz);
-        return SegmentTouchesBox(Vector3.Transform(_eye, toLocal), Vector3.Transform(_focus, toLocal), box);
+        // The line, widened by the sight radius, against the shape's box in its own frame: each
+        // axis of the placement is a scaled unit axis, so a point's local coordinate along it is a
+        // dot product (cheaper than a full inverse, and exact without shear).
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        float sx = ax.LengthSquared(), sy = ay.LengthSquared(), sz = az.LengthSquared();
+        if (sx < 1e-12f || sy < 1e-12f || sz < 1e-12f) return false;
+        var origin = world.Translation;
+        var box = half + new Vector3(SightRadius / MathF.Sqrt(sx), SightRadius / MathF.Sqrt(sy), SightRadius / MathF.Sqrt(sz));
+        return SegmentTouchesBox(Local(_eye - origin, ax, ay, az, sx, sy, sz), Local(_focus - origin, ax, ay, az, sx, sy, sz), box);
     }
+
+    private static Vector3 Local(Vector3 d, Vector3 ax, Vector3 ay, Vector3 az, float sx, float sy, float sz) =>
+        new(Vector3.Dot(d, ax) / sx, Vector3.Dot(d, ay) / sy, Vector3.Dot(d, az) / sz);
 
     /// <summary>Half the size of the box round a shape about its origin, in its own frame.</summary>
     public static Vector3 HalfSize(MeshKey k) => k.Kind switch

@@ -61,8 +61,10 @@ public class CameraFadeTests
         var sim = yard.Sim;
         var stone = new Material { color = new Color(0.5f, 0.5f, 0.5f) };
         var wall = yard.Box("Wall", null, new Vector3(0, 2, -5), new Vector3(6, 4, 0.4f), stone);
-        // Shares the wall's material; long enough that its bounding sphere reaches the line, but its box is 2.3 m off it.
-        var beside = yard.Box("Beside", null, new Vector3(2.5f, 2, -5), new Vector3(0.4f, 4, 10), stone);
+        // Shares the wall's material; turned to run along the line, long enough that its bounding
+        // sphere reaches it, but its box is 2.3 m off it.
+        var beside = yard.Box("Beside", null, new Vector3(2.5f, 2, -5), new Vector3(10, 4, 0.4f), stone);
+        beside.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         sim.Frames(1);
         Assert.True(yard.LineCrosses(yard.Frame) && yard.LineCrosses(yard.Cab), "the line runs through the machine's own parts");
         Assert.InRange(wall.Opacity, CameraFade.FadedOpacity + 0.1f, 0.99f); // eased, not snapped
