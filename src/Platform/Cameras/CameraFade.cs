@@ -57,7 +57,7 @@ public sealed class CameraFade : IEngineSystem
     }
 
     private readonly Engine _engine;
-    // Every enabled renderer (each knows its slot), and those drawn below full opacity.
+    // Every enabled renderer (each knows its slot).
     private Entry[] _live = new Entry[256];
     private int _liveCount;
     // The short list: renderers near the line when it was drawn up (the machine's own left out).
@@ -65,8 +65,7 @@ public sealed class CameraFade : IEngineSystem
     private int _listAge = int.MaxValue;
     private Transform? _listMachine;
     private Vector3 _listEye, _listFocus;
-    // The frame's work (Render, Mark, DrawUpList, InTheWay) is compiled optimised from its first
-    // call rather than after a warm-up: it runs every frame from the first.
+    // Those drawn below full opacity.
     private readonly List<MeshRenderer> _fading = new();
     private bool _sighted;
     private float _depth;
@@ -94,6 +93,8 @@ public sealed class CameraFade : IEngineSystem
         _subject = subject;
     }
 
+    // The frame's work (Render, Mark, DrawUpList, InTheWay) is compiled optimised from its first
+    // call rather than after a warm-up: it runs every frame from the first.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render()
     {
