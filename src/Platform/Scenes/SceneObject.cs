@@ -27,7 +27,8 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set { _name = value; Changed(); }
+        // Renamed, it may stop standing in the way of a path through a sibling of its old name.
+        set { _name = value; Engine?.Query.Changed(); }
     }
 
     public string Tag
@@ -183,7 +184,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Tells the engine's look-ups that what they could see here has changed.</summary>
-    internal void Changed() => Engine?.Query.Changed();
+    internal void Changed() => Engine?.Query.Changed(this);
 
     internal void SetActiveSelfDetached(bool value) => _activeSelf = value;
 
