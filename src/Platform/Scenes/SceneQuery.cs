@@ -8,9 +8,10 @@ namespace Groundwork.Platform.Scenes;
 /// and stamped with <see cref="Version"/>, which every change a look-up could see moves on (an object
 /// activated, deactivated, destroyed, re-parented, renamed or re-tagged, a component added or removed,
 /// a scene swapped in), so a cached answer is always the answer a fresh walk would give. A change
-/// to one object without children (a copy placed, a piece shown) is also kept in a short log: an
-/// answer stamped before it is checked against the objects changed since and walked again only if
-/// one of them could alter it, so placing objects one by one does not send every look-up walking.
+/// that one object alone can show (shown, hidden, destroyed, re-tagged, a component added or
+/// removed, or placed without children of its own) is also kept in a short log: an answer stamped
+/// before it is checked against the objects changed since and walked again only if one of them
+/// could alter it, so placing or showing objects one by one does not send every look-up walking.
 /// </summary>
 public sealed class SceneQuery
 {
@@ -53,19 +54,24 @@ public sealed class SceneQuery
     }
 
     /// <summary>
-    /// A change to <paramref name="obj"/> alone: its activation, destruction, tag, components or
-    /// place among its siblings. With children it could reach any answer; without, only answers
-    /// that found it or that it could answer now.
+    /// A change to <paramref name="obj"/> itself: its liveness, tag or components. Only answers that
+    /// found it or that it could answer now may differ (each child whose liveness changes with it
+    /// is a change of its own).
     /// </summary>
     internal void Changed(SceneObject obj)
     {
-        if (obj.Transform.ChildCount > 0)
-        {
-            Changed();
-            return;
-        }
         _version++;
         _changeLog[_version % ChangeLogSize] = obj;
+    }
+
+    /// <summary>
+    /// <paramref name="obj"/> has moved in the tree (made a child, re-parented, added, or lost a
+    /// child). Without children of its own that is a change to it alone; with them, to any answer.
+    /// </summary>
+    internal void PlaceChanged(SceneObject obj)
+    {
+        if (obj.Transform.ChildCount > 0) Changed();
+        else Changed(obj);
     }
 
     // ---- the look-ups ----

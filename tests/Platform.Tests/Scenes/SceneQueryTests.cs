@@ -50,14 +50,16 @@ public class SceneQueryTests
     }
 
     [Fact]
-    public void Placing_childless_objects_one_by_one_leaves_the_answers_they_cannot_change_unwalked()
+    public void Showing_hiding_retagging_and_placing_objects_leaves_the_answers_they_cannot_change_unwalked()
     {
         using var sim = new World();
         var site = sim.Add("Site");
         var crate = sim.Add("Crate", site);
         crate.Tag = "PickAble";
         crate.AddComponent<Marker>();
-        var outline = sim.Add("Outline", site);
+        var outline = sim.Add("Outline", site, tag: "Well");
+        var sign = sim.Add("Sign", site);
+        sim.Add("Arrow", sign);
         sim.Frames(1);
         var q = sim.Engine.Query;
         SceneObject?[] Look() => new[]
@@ -68,6 +70,11 @@ public class SceneQueryTests
         var answers = Look();
         long walks = q.Walks;
 
+        // What a well's arrival does: the outline, which has children, loses its tag; the sign over the pad is hidden.
+        outline.Tag = "Untagged";
+        sign.SetActive(false);
+        sim.Frames(1);
+        Assert.Equal(answers, Look());
         for (int i = 0; i < 80; i++)
         {
             // Made hidden, placed under the outline, then shown: as a well's piece joins it.
@@ -116,6 +123,8 @@ public class SceneQueryTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Cached_answers_match_a_fresh_walk_through_random_changes(int seed)
     {
         using var sim = new World();
@@ -148,8 +157,17 @@ public class SceneQueryTests
                     if (rng.Next(3) == 0) made.SetActive(false);
                     made.Tag = tags[rng.Next(tags.Length)];
                     if (rng.Next(2) == 0) made.AddComponent<Marker>();
+                    SceneObject? under = null;
+                    if (rng.Next(4) == 0)
+                    {
+                        // A small piece of tree added whole, as a template's copy is.
+                        under = SceneObject.CreateDetached(names[rng.Next(names.Length)]);
+                        under.Tag = tags[rng.Next(tags.Length)];
+                        under.Transform.SetParent(made.Transform);
+                    }
                     engine.Add(made, rng.Next(4) == 0 ? null : Pick()?.Transform);
                     objects.Add(made);
+                    if (under is not null) objects.Add(under);
                     break;
                 case 2: o?.SetActive(!o.ActiveSelf); break;
                 case 3:
