@@ -156,7 +156,8 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     protected override void Start()
     {
         int most = 0;
-        foreach (var outline in Engine.FindAllWithTag(Vocabulary.Well)) most = Math.Max(most, outline.Transform.ChildCount);
+        var outlines = Engine.FindAllWithTag(Vocabulary.Well);
+        foreach (var outline in outlines) most = Math.Max(most, outline.Transform.ChildCount);
         // One completion at the end; in levels 6 and 7 one per step for as long as a start waits.
         int level = Site.Level;
         int completions = 1;
@@ -165,8 +166,13 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         for (int i = 0; i < completions; i++) _completions.Add(Engine.Sequences.Prepare(this, new Completion(this)));
 
         // As many copies as the largest outline on the site has pieces, made while the level
-        // loads, so that neither the arrival nor the build has to make them.
+        // loads, and room for them in each outline and in the list of the copies, so that neither
+        // the arrival nor the build has to make them. The arrival's look-up of the sign is walked
+        // now, so that it finds its answer kept.
+        _copies = new SceneObject?[most];
+        Engine.FindWithTag(Vocabulary.Blinking);
         if (placingTemplate is null) return;
+        foreach (var outline in outlines) outline.Transform.EnsureChildCapacity(2 * outline.Transform.ChildCount);
         for (int i = 0; i < most; i++)
         {
             var copy = placingTemplate.Build();
@@ -182,7 +188,7 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     /// </summary>
     private void MakeCopies()
     {
-        _copies = new SceneObject?[total];
+        if (_copies.Length < total) _copies = new SceneObject?[total];
         if (placingTemplate is null || temp is null) return;
         temp.Transform.EnsureChildCapacity(temp.Transform.ChildCount + total);
         for (int i = 0; i < total; i++)
