@@ -51,6 +51,8 @@ public sealed class SceneQuery
     {
         _version++;
         _wholeVersion = _version;
+        // Every answer walks again now: the log's objects are no longer needed, nor kept alive.
+        Array.Clear(_changeLog);
     }
 
     /// <summary>
@@ -60,6 +62,12 @@ public sealed class SceneQuery
     /// </summary>
     internal void Changed(SceneObject obj)
     {
+        // A destroyed object's going reaches any answer, and the log must not keep it alive.
+        if (obj.IsDestroyed)
+        {
+            Changed();
+            return;
+        }
         _version++;
         _changeLog[_version % ChangeLogSize] = obj;
     }
