@@ -7,7 +7,8 @@ namespace Groundwork.Platform.Timing;
 public sealed class SequenceRunner
 {
     private readonly Engine _engine;
-    private readonly List<Sequence> _running = new();
+    // Room up front, so that starting a prepared sequence does not grow the list.
+    private readonly List<Sequence> _running = new(32);
     private bool _needsCompact;
 
     internal SequenceRunner(Engine engine) => _engine = engine;
