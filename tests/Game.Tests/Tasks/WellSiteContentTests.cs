@@ -94,6 +94,14 @@ public class WellSiteContentTests
         Loader(sim);
         sim.Engine.Scenes.LoadSceneNow("SiteTasksWell");
         sim.Seconds(10);   // the site settles: the briefing in, the tanker at rest
+        // The ad SDK's fetches at launch answered and taken in: a headless game runs far ahead of
+        // the clock, so on a busy machine an answer could otherwise land in the build.
+        var web = Groundwork.Platform.Web.Web.Of(sim.Engine);
+        do
+        {
+            Assert.True(web.WaitIdle(TimeSpan.FromSeconds(30)));
+            sim.Seconds(1);
+        } while (web.InFlight > 0);
         var pile = sim.Engine.Find("/SiteTasksWell/WellSite/Pile")!.GetComponent<WellConstruction>()!;
         sim.Engine.Find("/SiteTasksWell/WellOutline")!.Transform.Position = sim.Engine.Find("/SiteTasksWell/WellLanding")!.Transform.Position;
         Assert.True(sim.RunUntil(() => pile.total > 0, 3));
