@@ -1,4 +1,6 @@
 using System.Numerics;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 
@@ -46,6 +48,47 @@ public class HudLayoutTests
         sim.Engine.Scenes.LoadSceneNow("MainMenu");
         faults.AddRange(Faults(new List<SceneObject> { sim.Engine.Scenes.ActiveScene.Find("/MenuCanvas/LevelSelection/btnBack")! }));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Nothing_drawn_over_the_open_briefing_crosses_its_panel()
+    {
+        using var sim = new World(withDataDir: true);
+        // The key strip needs the keys to name.
+        sim.Engine.SetSingle(InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml")));
+        PauseTests.LoadScene(sim, 8);
+        var scene = sim.Engine.Scenes.ActiveScene;
+        var slide = scene.Find("/Level08/Briefing/Panel/Slide")!;
+        var cover = scene.Find("/Screen/pnPleaseWait")!;
+        // Slid in and the please-wait cover gone: what the player reads the story through.
+        Assert.True(sim.RunUntil(() => slide.ActiveInHierarchy && slide.Transform.LocalPosition.Y < 325f && !cover.ActiveInHierarchy, 900),
+            "the briefing should be in and the cover gone");
+
+        var queue = new RenderQueue();
+        queue.Collect(sim.Engine);
+        var briefing = scene.Find("/Level08/Briefing")!.GetComponent<Canvas>()!;
+        int from = queue.Canvases.IndexOf(briefing);
+        Assert.True(from >= 0, "the briefing's canvas is not drawn");
+        var size = new Vector2(1920, 1080);
+        var panel = UiLayout.ScreenRectOf(slide, size);
+        var over = new List<string>();
+        for (int i = from + 1; i < queue.Canvases.Count; i++) Drawn(queue.Canvases[i].SceneObject, panel, size, over, root: true);
+        Assert.True(over.Count == 0, "drawn over the briefing: " + string.Join(", ", over));
+    }
+
+    /// <summary>The widgets a canvas draws (no nested canvas: it is drawn on its own) that cross the rectangle.</summary>
+    private static void Drawn(SceneObject obj, UiRect panel, Vector2 size, List<string> over, bool root = false)
+    {
+        if (!obj.ActiveInHierarchy || (!root && obj.GetComponent<Canvas>() is not null)) return;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true, alpha: <= 0f }) return;
+        bool draws = obj.GetComponent<Image>() is { Enabled: true } im && im.color.A > 0f && im.fillAmount > 0f
+            || obj.GetComponent<Text>() is { Enabled: true } tx && tx.color.A > 0f && tx.text.Length > 0;
+        if (draws && obj.GetComponent<RectLayout>() is not null)
+        {
+            var r = UiLayout.ScreenRectOf(obj, size);
+            if (r.X < panel.XMax && panel.X < r.XMax && r.Y < panel.YMax && panel.Y < r.YMax) over.Add(obj.Path);
+        }
+        foreach (var child in obj.Transform.Children) Drawn(child.SceneObject, panel, size, over);
     }
 
     private static List<string> Faults(List<SceneObject> widgets)
