@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Game.Flow;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
@@ -51,6 +52,48 @@ public class HudLayoutTests
     }
 
     [Fact]
+    public void Level_cards_stay_on_the_screen_apart_and_the_bonus_row_on_its_own_band_at_every_shape()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 1, "MainMenu");
+        var scene = sim.Engine.Scenes.ActiveScene;
+        var cards = sim.Engine.FindObjectOfType<LevelSelection>()!.levels;
+        Assert.Equal(13, cards.Length);
+        var band = scene.Find("/MenuCanvas/LevelSelection/Grid/BonusRow")!;
+        var back = scene.Find("/MenuCanvas/LevelSelection/btnBack")!;
+        var faults = new List<string>();
+        // A card's own face, which holds all it draws (its padlock's bars have no rectangle of their own).
+        foreach (var size in Shapes)
+        {
+            float margin = UiLayout.SafeMargin * UiLayout.Scale(size);
+            var bandBox = UiLayout.ScreenRectOf(band, size);
+            var boxes = new List<(string Name, UiRect Box)> { ("BACK", Bounds(back, size)) };
+            for (int i = 0; i < cards.Length; i++) boxes.Add(($"level {i + 1}", UiLayout.ScreenRectOf(cards[i].SceneObject, size)));
+            string at = $" at {size.X}x{size.Y}";
+            for (int i = 0; i < cards.Length; i++)
+            {
+                var box = boxes[i + 1].Box;
+                if (Math.Abs(box.Width - boxes[1].Box.Width) > 1f) faults.Add($"level {i + 1}{at} is not the size of level 1");
+                if (i >= 10 && !Inside(box, bandBox)) faults.Add($"level {i + 1}{at} is off the bonus band");
+                if (i < 10 && Overlap(box, bandBox)) faults.Add($"level {i + 1}{at} is on the bonus band");
+            }
+            boxes.Add(("the bonus band", bandBox));
+            foreach (var (name, box) in boxes)
+                if (MathF.Min(MathF.Min(box.X, size.X - box.XMax), MathF.Min(box.Y, size.Y - box.YMax)) < margin - 1f)
+                    faults.Add($"{name}{at} crosses the margin");
+            for (int a = 0; a < boxes.Count - 1; a++)
+                for (int b = a + 1; b < boxes.Count - 1; b++)
+                    if (Overlap(boxes[a].Box, boxes[b].Box)) faults.Add($"{boxes[a].Name} overlaps {boxes[b].Name}{at}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Inside(UiRect r, UiRect outer) =>
+        r.X >= outer.X - 1f && r.XMax <= outer.XMax + 1f && r.Y >= outer.Y - 1f && r.YMax <= outer.YMax + 1f;
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
     public void Nothing_drawn_over_the_open_briefing_crosses_its_panel()
     {
         using var sim = new World(withDataDir: true);
@@ -86,7 +129,7 @@ public class HudLayoutTests
         if (draws && obj.GetComponent<RectLayout>() is not null)
         {
             var r = UiLayout.ScreenRectOf(obj, size);
-            if (r.X < panel.XMax && panel.X < r.XMax && r.Y < panel.YMax && panel.Y < r.YMax) over.Add(obj.Path);
+            if (Overlap(r, panel)) over.Add(obj.Path);
         }
         foreach (var child in obj.Transform.Children) Drawn(child.SceneObject, panel, size, over);
     }
