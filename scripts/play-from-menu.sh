@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays a level from the main menu in a window, as a player who has reached it would: a fresh data
 # folder with that level unlocked, the menu's Play and level buttons, then the level's playthrough.
-# The F12 shots the playthrough takes are copied to OUT_DIR.
+# The F12 shots the playthrough takes, and the log, are copied to OUT_DIR.
 #
 #   scripts/play-from-menu.sh N [OUT_DIR]          tests/playthroughs/levelNN.play
 #   scripts/play-from-menu.sh NAME [OUT_DIR]       tests/playthroughs/NAME.play (level05-roller, ...)
@@ -63,6 +63,7 @@ shots=$(find "$data" -maxdepth 1 -name 'shot-*.png' | sort)
 if [ $# -ge 2 ]; then
   mkdir -p "$2"
   for s in $shots; do cp "$s" "$2/"; done
+  cp "$data/log.txt" "$2/log.txt"
   where=$2
 else
   where=$data
