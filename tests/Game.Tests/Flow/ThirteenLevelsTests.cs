@@ -27,6 +27,7 @@ public class ThirteenLevelsTests
         [nameof(Selection_with_unlock_12_pulses_the_bonus_button_12)] = Selection_with_unlock_12_pulses_the_bonus_button_12,
         [nameof(Selection_with_unlock_13_opens_all_and_pulses_none)] = Selection_with_unlock_13_opens_all_and_pulses_none,
         [nameof(Choosing_bonus_level_11_stores_11)] = Choosing_bonus_level_11_stores_11,
+        [nameof(Level_13_completed_within_its_par_earns_three_stars)] = Level_13_completed_within_its_par_earns_three_stars,
     };
 
     public static TheoryData<string> Names => new(Rows.Keys);
@@ -102,6 +103,15 @@ public class ThirteenLevelsTests
     {
         using var world = Completed(11, 13);
         Assert.Equal(13, Preferences.Instance.LevelUnlock);
+    }
+
+    private static void Level_13_completed_within_its_par_earns_three_stars()
+    {
+        using var world = Completed(13, 13);
+        var results = world.Engine.FindObjectOfType<LevelResults>()!;
+        // Every level root has its own par, the bonus ones too.
+        Assert.Equal(world.Engine.FindObjectOfType<LevelManager>()!.Levels.Length, results.parSeconds.Length);
+        Assert.Equal(3, results.StarsEarned);
     }
 
     private static void Next_on_level_13_of_13_reloads_13()
