@@ -117,6 +117,9 @@ public class HudLayoutTests
         var over = new List<string>();
         for (int i = from + 1; i < queue.Canvases.Count; i++) Drawn(queue.Canvases[i].SceneObject, panel, size, over, root: true);
         Assert.True(over.Count == 0, "drawn over the briefing: " + string.Join(", ", over));
+        // And the key strip under it is covered whole, not showing at its sides.
+        var strip = UiLayout.ScreenRectOf(scene.Find("/Screen/pnGamePlay/Guidance/TopGuidance/KeyStrip")!, size);
+        Assert.True(strip.X >= panel.X && strip.XMax <= panel.XMax && strip.Y >= panel.Y && strip.YMax <= panel.YMax, $"the key strip {strip} shows beside the briefing {panel}");
     }
 
     /// <summary>The widgets a canvas draws (no nested canvas: it is drawn on its own) that cross the rectangle.</summary>
