@@ -122,6 +122,19 @@ public class HudLayoutTests
         Assert.True(strip.X >= panel.X && strip.XMax <= panel.XMax && strip.Y >= panel.Y && strip.YMax <= panel.YMax, $"the key strip {strip} shows beside the briefing {panel}");
     }
 
+    [Fact]
+    public void The_key_strip_names_the_tower_crane_s_keys_where_the_crane_is_driven()
+    {
+        using var sim = new World(withDataDir: true);
+        sim.Engine.SetSingle(InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml")));
+        PauseTests.LoadScene(sim, 12);
+        sim.Advance(1);
+        var strip = sim.Engine.Scenes.ActiveScene.Find("/Screen/pnGamePlay/Guidance/TopGuidance/KeyStrip")!.GetComponent<KeyStrip>()!;
+        Assert.Contains("Turn  J / L", strip.Line);
+        Assert.Contains("Trolley  I / K", strip.Line);
+        Assert.Contains("Hook", strip.Line);
+    }
+
     /// <summary>The widgets a canvas draws (no nested canvas: it is drawn on its own) that cross the rectangle.</summary>
     private static void Drawn(SceneObject obj, UiRect panel, Vector2 size, List<string> over, bool root = false)
     {
