@@ -15,6 +15,9 @@ public sealed class HostOptions
     public bool Development { get; set; }
     public bool RealTime { get; set; }
     public bool NoVsync { get; set; }
+
+    /// <summary>Steps a window run by exact 1/60 s frames, as a screenshot run does.</summary>
+    public bool FixedStep { get; set; }
     public string? Screenshot { get; set; }
     public double? ScreenshotAt { get; set; }
     public string? PlayFile { get; set; }
@@ -40,6 +43,8 @@ public sealed class HostOptions
           --dev               development build
           --realtime          keep a headless run at wall-clock pace
           --no-vsync          do not wait for the display between frames
+          --fixed-step        step a window run by exact 1/60 s frames (as --screenshot does),
+                              so a playthrough in a window repeats the headless run
           --screenshot FILE   save a PNG of the window (with --at) and exit
           --at SECONDS        game time of the screenshot
           --play FILE         play a scripted playthrough
@@ -79,6 +84,7 @@ public sealed class HostOptions
                 case "--dev": o.Development = true; break;
                 case "--realtime": o.RealTime = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--at": o.ScreenshotAt = NonNegative(a, Next()); break;
                 case "--play":

@@ -46,8 +46,9 @@ public static class WindowLoop
         var renderer = new WindowRenderer(engine, contentDir, bindings, options.Screenshot, options.ScreenshotAt ?? 0, options.DataDir ?? HostOptions.DefaultDataDir(), stats);
         engine.AddSystem(renderer);
 
-        // A screenshot run steps exact 1/60 s frames, so the picture is the same on every machine.
-        bool fixedStep = options.Screenshot is not null;
+        // A screenshot run steps exact 1/60 s frames, so the picture is the same on every machine;
+        // --fixed-step asks the same of any window run.
+        bool fixedStep = options.Screenshot is not null || options.FixedStep;
         int code = 0;
         try
         {

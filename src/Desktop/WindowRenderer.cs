@@ -10,7 +10,7 @@ namespace Groundwork.Desktop;
 
 /// <summary>
 /// The engine's drawing turn in a window: the 3D view, the canvases, the help overlay, and
-/// screenshots (F12 into the data dir, or the one the command line asked for at its time).
+/// screenshots (F12 into the data dir, numbered in order, or the one the command line asked for at its time).
 /// F11 toggles full screen (and stores the choice), H or F1 the help overlay, F3 the frame-time overlay.
 /// </summary>
 internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
@@ -88,7 +88,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 
         if (input.GetKeyDown(Key.F12) && _dataDir is not null)
         {
-            var file = ScreenshotFile(_dataDir, DateTime.Now);
+            var file = ScreenshotFile(_dataDir, _engine.Clock.UnscaledTimeExact);
             if (Save(file) is { } err) _engine.Log.Write($"Screenshot failed: {err}");
             else _engine.Log.Write($"Screenshot saved to {file}");
         }
@@ -131,13 +131,24 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         Raylib.DrawRing(centre, size * 0.6f, size, start, start + 270f, 32, new Raylib_cs.Color(242, 183, 5, 230));
     }
 
-    /// <summary>A screenshot's file for this second; a second shot in the same second gets -2, -3, ...</summary>
-    internal static string ScreenshotFile(string dir, DateTime now)
+    /// <summary>
+    /// An F12 shot's file: shot-0001-12.3s.png, numbered on from the highest shot already in the
+    /// folder (so the names sort in the order they were taken), with the game time it was taken at.
+    /// </summary>
+    internal static string ScreenshotFile(string dir, double seconds)
     {
-        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss}");
-        var file = stem + ".png";
-        for (int n = 2; File.Exists(file); n++) file = $"{stem}-{n}.png";
-        return file;
+        int next = 1;
+        if (Directory.Exists(dir))
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, "shot-*.png"))
+            {
+                var name = Path.GetFileName(f.AsSpan())[5..];
+                int dash = name.IndexOf('-');
+                if (dash > 0 && int.TryParse(name[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= next)
+                    next = n + 1;
+            }
+        }
+        return Path.Combine(dir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{next:0000}-{seconds:0.0}s.png"));
     }
 
     /// <summary>Saves what is drawn so far as a PNG; returns an error or null.</summary>

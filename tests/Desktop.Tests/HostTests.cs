@@ -286,16 +286,22 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void Screenshots_in_the_same_second_get_their_own_files()
+    public void F12_shots_are_numbered_on_from_the_folder_so_their_names_sort_in_the_order_taken()
     {
-        var at = new DateTime(2026, 5, 1, 12, 30, 15, 100);
-        var first = WindowRenderer.ScreenshotFile(_root.Path, at);
-        File.WriteAllText(first, "png");
-        var second = WindowRenderer.ScreenshotFile(_root.Path, at.AddMilliseconds(500));
-        File.WriteAllText(second, "png");
-        var third = WindowRenderer.ScreenshotFile(_root.Path, at.AddMilliseconds(800));
-        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
-        Assert.Equal(Path.Combine(_root.Path, "screenshot-20260501-123015-2.png"), second);
-        Assert.NotEqual(first, WindowRenderer.ScreenshotFile(_root.Path, at.AddSeconds(1)));
+        var taken = new List<string>();
+        foreach (var seconds in new[] { 12.34, 3.0, 125.96 })
+        {
+            var file = WindowRenderer.ScreenshotFile(_root.Path, seconds);
+            File.WriteAllText(file, "png");
+            taken.Add(Path.GetFileName(file));
+        }
+        Assert.Equal(new[] { "shot-0001-12.3s.png", "shot-0002-3.0s.png", "shot-0003-126.0s.png" }, taken);
+        // A later run goes on after the highest number there, whatever else the folder holds.
+        File.WriteAllText(Path.Combine(_root.Path, "shot-0041-9.9s.png"), "png");
+        File.WriteAllText(Path.Combine(_root.Path, "shot-notes.png"), "png");
+        Assert.Equal(Path.Combine(_root.Path, "shot-0042-1.5s.png"), WindowRenderer.ScreenshotFile(_root.Path, 1.5));
+        var sorted = Directory.GetFiles(_root.Path, "shot-0*.png").Select(Path.GetFileName).ToList();
+        sorted.Sort(StringComparer.Ordinal);
+        Assert.Equal(taken.Append("shot-0041-9.9s.png"), sorted);
     }
 }

@@ -279,4 +279,27 @@ public sealed class WindowSmokeTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void F12_held_by_a_playthrough_in_a_window_saves_a_numbered_shot_in_the_data_folder()
+    {
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var play = Path.Combine(_dir.Path, "f12.play");
+        File.WriteAllText(play, "wait 1\nhold-key F12 for 0.1\nend \"Unlock level is : 1\" within 10 then 0.5\n");
+        var data = Path.Combine(_dir.Path, "data");
+        var (code, err) = StartInWindow(xvfb, "1280x720", "--play", play, "--fixed-step", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var shot = Assert.Single(Directory.GetFiles(data, "*.png"));
+        Assert.Matches(@"^shot-0001-1\.\ds\.png$", Path.GetFileName(shot));
+        Assert.Contains($"Screenshot saved to {shot}", File.ReadAllLines(Path.Combine(data, "log.txt")));
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 
@@ -46,6 +49,105 @@ public class HudLayoutTests
         sim.Engine.Scenes.LoadSceneNow("MainMenu");
         faults.AddRange(Faults(new List<SceneObject> { sim.Engine.Scenes.ActiveScene.Find("/MenuCanvas/LevelSelection/btnBack")! }));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Level_cards_stay_on_the_screen_apart_and_the_bonus_row_on_its_own_band_at_every_shape()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 1, "MainMenu");
+        var scene = sim.Engine.Scenes.ActiveScene;
+        var cards = sim.Engine.FindObjectOfType<LevelSelection>()!.levels;
+        Assert.Equal(13, cards.Length);
+        var band = scene.Find("/MenuCanvas/LevelSelection/Grid/BonusRow")!;
+        var back = scene.Find("/MenuCanvas/LevelSelection/btnBack")!;
+        var faults = new List<string>();
+        // A card's own face, which holds all it draws (its padlock's bars have no rectangle of their own).
+        foreach (var size in Shapes)
+        {
+            float margin = UiLayout.SafeMargin * UiLayout.Scale(size);
+            var bandBox = UiLayout.ScreenRectOf(band, size);
+            var boxes = new List<(string Name, UiRect Box)> { ("BACK", Bounds(back, size)) };
+            for (int i = 0; i < cards.Length; i++) boxes.Add(($"level {i + 1}", UiLayout.ScreenRectOf(cards[i].SceneObject, size)));
+            string at = $" at {size.X}x{size.Y}";
+            for (int i = 0; i < cards.Length; i++)
+            {
+                var box = boxes[i + 1].Box;
+                if (Math.Abs(box.Width - boxes[1].Box.Width) > 1f) faults.Add($"level {i + 1}{at} is not the size of level 1");
+                if (i >= 10 && !Inside(box, bandBox)) faults.Add($"level {i + 1}{at} is off the bonus band");
+                if (i < 10 && Overlap(box, bandBox)) faults.Add($"level {i + 1}{at} is on the bonus band");
+            }
+            boxes.Add(("the bonus band", bandBox));
+            foreach (var (name, box) in boxes)
+                if (MathF.Min(MathF.Min(box.X, size.X - box.XMax), MathF.Min(box.Y, size.Y - box.YMax)) < margin - 1f)
+                    faults.Add($"{name}{at} crosses the margin");
+            for (int a = 0; a < boxes.Count - 1; a++)
+                for (int b = a + 1; b < boxes.Count - 1; b++)
+                    if (Overlap(boxes[a].Box, boxes[b].Box)) faults.Add($"{boxes[a].Name} overlaps {boxes[b].Name}{at}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Inside(UiRect r, UiRect outer) =>
+        r.X >= outer.X - 1f && r.XMax <= outer.XMax + 1f && r.Y >= outer.Y - 1f && r.YMax <= outer.YMax + 1f;
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void Nothing_drawn_over_the_open_briefing_crosses_its_panel()
+    {
+        using var sim = new World(withDataDir: true);
+        // The key strip needs the keys to name.
+        sim.Engine.SetSingle(InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml")));
+        PauseTests.LoadScene(sim, 8);
+        var scene = sim.Engine.Scenes.ActiveScene;
+        var slide = scene.Find("/Level08/Briefing/Panel/Slide")!;
+        var cover = scene.Find("/Screen/pnPleaseWait")!;
+        // Slid in and the please-wait cover gone: what the player reads the story through.
+        Assert.True(sim.RunUntil(() => slide.ActiveInHierarchy && slide.Transform.LocalPosition.Y < 325f && !cover.ActiveInHierarchy, 900),
+            "the briefing should be in and the cover gone");
+
+        var queue = new RenderQueue();
+        queue.Collect(sim.Engine);
+        var briefing = scene.Find("/Level08/Briefing")!.GetComponent<Canvas>()!;
+        int from = queue.Canvases.IndexOf(briefing);
+        Assert.True(from >= 0, "the briefing's canvas is not drawn");
+        var size = new Vector2(1920, 1080);
+        var panel = UiLayout.ScreenRectOf(slide, size);
+        var over = new List<string>();
+        for (int i = from + 1; i < queue.Canvases.Count; i++) Drawn(queue.Canvases[i].SceneObject, panel, size, over, root: true);
+        Assert.True(over.Count == 0, "drawn over the briefing: " + string.Join(", ", over));
+        // And the key strip under it is covered whole, not showing at its sides.
+        var strip = UiLayout.ScreenRectOf(scene.Find("/Screen/pnGamePlay/Guidance/TopGuidance/KeyStrip")!, size);
+        Assert.True(strip.X >= panel.X && strip.XMax <= panel.XMax && strip.Y >= panel.Y && strip.YMax <= panel.YMax, $"the key strip {strip} shows beside the briefing {panel}");
+    }
+
+    [Fact]
+    public void The_key_strip_names_the_tower_crane_s_keys_where_the_crane_is_driven()
+    {
+        using var sim = new World(withDataDir: true);
+        sim.Engine.SetSingle(InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml")));
+        PauseTests.LoadScene(sim, 12);
+        sim.Advance(1);
+        var strip = sim.Engine.Scenes.ActiveScene.Find("/Screen/pnGamePlay/Guidance/TopGuidance/KeyStrip")!.GetComponent<KeyStrip>()!;
+        Assert.Contains("Turn  J / L", strip.Line);
+        Assert.Contains("Trolley  I / K", strip.Line);
+        Assert.Contains("Hook", strip.Line);
+    }
+
+    /// <summary>The widgets a canvas draws (no nested canvas: it is drawn on its own) that cross the rectangle.</summary>
+    private static void Drawn(SceneObject obj, UiRect panel, Vector2 size, List<string> over, bool root = false)
+    {
+        if (!obj.ActiveInHierarchy || (!root && obj.GetComponent<Canvas>() is not null)) return;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true, alpha: <= 0f }) return;
+        bool draws = obj.GetComponent<Image>() is { Enabled: true } im && im.color.A > 0f && im.fillAmount > 0f
+            || obj.GetComponent<Text>() is { Enabled: true } tx && tx.color.A > 0f && tx.text.Length > 0;
+        if (draws && obj.GetComponent<RectLayout>() is not null)
+        {
+            var r = UiLayout.ScreenRectOf(obj, size);
+            if (Overlap(r, panel)) over.Add(obj.Path);
+        }
+        foreach (var child in obj.Transform.Children) Drawn(child.SceneObject, panel, size, over);
     }
 
     private static List<string> Faults(List<SceneObject> widgets)

@@ -84,6 +84,16 @@ public class ThirteenLevelsTests
     }
 
     [Fact]
+    public void Level_13_completed_within_its_par_earns_three_stars()
+    {
+        using var world = Completed(13, 13);
+        var results = world.Engine.FindObjectOfType<LevelResults>()!;
+        // Every level root has its own par, the bonus ones too.
+        Assert.Equal(world.Engine.FindObjectOfType<LevelManager>()!.Levels.Length, results.parSeconds.Length);
+        Assert.Equal(3, results.StarsEarned);
+    }
+
+    [Fact]
     public void Next_on_level_13_of_13_reloads_13()
     {
         using var world = GamePlay(13, 13);
