@@ -150,6 +150,7 @@ public class PalletJackTests
         Assert.False(World.Driven(jack.SceneObject));
         Assert.False(jack.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.False(forkButtons.ActiveSelf, "the jack's LOWER FORKS panel stays up while the truck drives");
+        if (arrows) Assert.False(jack.directionalArrow!.ActiveSelf, "the arrows to the truck stay up as it drives off");
         Assert.Equal("Take salt to factory", sim.Story);
         sim.Advance(3.1);
         Assert.Equal(new Vector3(0, 270, 0), jack.loaderDoor.Transform.LocalEulerAngles);
