@@ -48,6 +48,32 @@ public class HudLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Hold_buttons_feeding_one_axis_opposite_ways_each_name_their_own_way()
+    {
+        // An axis label reads the axis's word and both its keys ("Hook  F / R"), the same on
+        // either button: a pair of them must write their own words instead.
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 8);
+        var faults = new List<string>();
+        int pairs = 0;
+        foreach (var level in sim.Engine.Scenes.ActiveScene.Roots)
+        {
+            var holds = level.GetComponentsInChildren<HoldButton>(includeInactive: true);
+            foreach (var a in holds)
+                foreach (var b in holds)
+                {
+                    if (a.axis != b.axis || a.value <= 0f || b.value >= 0f || a.Transform.Parent != b.Transform.Parent) continue;
+                    pairs++;
+                    foreach (var h in new[] { a, b })
+                        if (h.SceneObject.GetComponentInChildren<AxisLabel>(includeInactive: true) is not null)
+                            faults.Add($"{h.SceneObject.Path}: labelled by its axis {h.axis}, as its opposite is");
+                }
+        }
+        Assert.True(pairs > 0, "no level has a pair of hold buttons");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static List<string> Faults(List<SceneObject> widgets)
     {
         var faults = new List<string>();
