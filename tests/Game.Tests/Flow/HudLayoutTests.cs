@@ -74,6 +74,27 @@ public class HudLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_stick_and_hold_button_of_a_level_sits_in_a_control_panel_so_the_key_strip_names_it()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 8);
+        var faults = new List<string>();
+        foreach (var level in sim.Engine.Scenes.ActiveScene.Roots)
+        {
+            var controls = new List<Component>();
+            controls.AddRange(level.GetComponentsInChildren<Joystick>(includeInactive: true));
+            controls.AddRange(level.GetComponentsInChildren<HoldButton>(includeInactive: true));
+            foreach (var c in controls)
+            {
+                bool inPanel = false;
+                for (var t = c.Transform; t is not null && !inPanel; t = t.Parent) inPanel = t.SceneObject.GetComponent<ControlPanel>() is not null;
+                if (!inPanel) faults.Add($"{c.SceneObject.Path} is in no control panel");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static List<string> Faults(List<SceneObject> widgets)
     {
         var faults = new List<string>();
