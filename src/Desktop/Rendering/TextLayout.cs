@@ -12,6 +12,10 @@ internal sealed class TextLayout
     public uint FontId;
     public int LastUsed;
 
+    // What the drawn size was fitted for (text, asked size, box), and that size.
+    public string? FitText;
+    public float FitAsked = -1, FitWidth = -1, FitHeight = -1, Fitted;
+
     public void Build(string text, Font font, float size, float maxWidth, FontCache fonts)
     {
         if (!ReferenceEquals(text, Source) && text != Source)

@@ -168,16 +168,16 @@ internal sealed unsafe class UiPainter : IDisposable
         if (string.IsNullOrEmpty(tx.text)) return;
         var col = Tint(tx.color, alpha);
         if (col.A == 0) return;
-        float size = tx.fontSize * _scale;
-        var font = _fonts.Get(tx.font, size);
         if (!_layouts.TryGetValue(tx, out var layout))
         {
             layout = new TextLayout();
             _layouts[tx] = layout;
         }
         layout.LastUsed = _frame;
+        float size = Fit(layout, tx, tx.fontSize * _scale, r);
+        var font = _fonts.Get(tx.font, size);
         layout.Build(tx.text, font, size, r.Width, _fonts);
-        float lineHeight = size * 1.15f;
+        float lineHeight = size * LineSpacing;
         float total = lineHeight * layout.Lines.Count;
         int a = (int)tx.alignment;
         int row = a / 3, col3 = a % 3;
@@ -192,6 +192,47 @@ internal sealed unsafe class UiPainter : IDisposable
             }
         }
     }
+
+    /// <summary>The size a text is drawn at, worked out again only when its text, size or box changes.</summary>
+    private float Fit(TextLayout layout, PText tx, float size, Rectangle r)
+    {
+        if ((ReferenceEquals(tx.text, layout.FitText) || tx.text == layout.FitText) && layout.FitAsked == size && layout.FitWidth == r.Width && layout.FitHeight == r.Height)
+            return layout.Fitted;
+        layout.FitText = tx.text;
+        layout.FitAsked = size;
+        layout.FitWidth = r.Width;
+        layout.FitHeight = r.Height;
+        layout.Fitted = FitSize(size, r.Height, s =>
+        {
+            layout.Build(tx.text, _fonts.Get(tx.font, s), s, r.Width, _fonts);
+            return layout.Lines.Count;
+        });
+        return layout.Fitted;
+    }
+
+    /// <summary>Height of a line of text for its size.</summary>
+    internal const float LineSpacing = 1.15f;
+
+    /// <summary>
+    /// A wrapped text whose lines would spill out of its box is drawn smaller, a tenth at a time down
+    /// to <see cref="MinFit"/> of its size, until they fit; one line, or a box with no height, keeps its size.
+    /// </summary>
+    internal static float FitSize(float size, float height, Func<float, int> linesAt)
+    {
+        if (height <= 0f) return size;
+        float s = size;
+        while (true)
+        {
+            int lines = linesAt(s);
+            if (lines <= 1 || s * LineSpacing * lines <= height + 0.5f) return s;
+            float next = s * 0.9f;
+            if (next < size * MinFit - 1e-3f) return s;
+            s = next;
+        }
+    }
+
+    /// <summary>The smallest share of its size a text is shrunk to.</summary>
+    internal const float MinFit = 0.59f;
 
     private static void DrawSlider(Slider s, Rectangle r, float alpha)
     {

@@ -20,6 +20,12 @@ public sealed class LevelManager : Component
     /// <summary>Further scenery switched off in level 8.</summary>
     public SceneObject? extraObjects;
 
+    /// <summary>
+    /// A level root's child of this name (a path of <see cref="WayPoints"/>) is the traffic's round
+    /// in that level: outside its fences, where the shared round would cross the works.
+    /// </summary>
+    public const string TrafficRouteName = "TrafficRoute";
+
     protected override void Start()
     {
         if (testLevel)
@@ -38,11 +44,25 @@ public sealed class LevelManager : Component
             Preferences.Instance.Level = used;
         }
         Levels[curLevel - 1].SetActive(true);
+        FollowLevelRoute(Levels[curLevel - 1]);
 
         if (Preferences.Instance.Level == 8)
         {
             traficeSystem?.SetActive(false);
             extraObjects?.SetActive(false);
+        }
+    }
+
+    /// <summary>The traffic takes the level's own round where it has one, from its first point.</summary>
+    private void FollowLevelRoute(SceneObject level)
+    {
+        if (traficeSystem is null) return;
+        if (level.Transform.Find(TrafficRouteName)?.SceneObject.GetComponent<WayPoints>() is not { } route || route.paht_objs.Count == 0) return;
+        foreach (var driver in traficeSystem.GetComponentsInChildren<FollowWayPoints>(includeInactive: true))
+        {
+            driver.pathToFollow = route;
+            driver.currentWayPointID = 1 % route.paht_objs.Count;
+            driver.Transform.Position = route.paht_objs[0].Position;
         }
     }
 }

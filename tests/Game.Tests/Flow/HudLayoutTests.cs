@@ -88,6 +88,53 @@ public class HudLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Hold_buttons_feeding_one_axis_opposite_ways_each_name_their_own_way()
+    {
+        // An axis label reads the axis's word and both its keys ("Hook  F / R"), the same on
+        // either button: a pair of them must write their own words instead.
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 8);
+        var faults = new List<string>();
+        int pairs = 0;
+        foreach (var level in sim.Engine.Scenes.ActiveScene.Roots)
+        {
+            var holds = level.GetComponentsInChildren<HoldButton>(includeInactive: true);
+            foreach (var a in holds)
+                foreach (var b in holds)
+                {
+                    if (a.axis != b.axis || a.value <= 0f || b.value >= 0f || a.Transform.Parent != b.Transform.Parent) continue;
+                    pairs++;
+                    foreach (var h in new[] { a, b })
+                        if (h.SceneObject.GetComponentInChildren<AxisLabel>(includeInactive: true) is not null)
+                            faults.Add($"{h.SceneObject.Path}: labelled by its axis {h.axis}, as its opposite is");
+                }
+        }
+        Assert.True(pairs > 0, "no level has a pair of hold buttons");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_stick_and_hold_button_of_a_level_sits_in_a_control_panel_so_the_key_strip_names_it()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 8);
+        var faults = new List<string>();
+        foreach (var level in sim.Engine.Scenes.ActiveScene.Roots)
+        {
+            var controls = new List<Component>();
+            controls.AddRange(level.GetComponentsInChildren<Joystick>(includeInactive: true));
+            controls.AddRange(level.GetComponentsInChildren<HoldButton>(includeInactive: true));
+            foreach (var c in controls)
+            {
+                bool inPanel = false;
+                for (var t = c.Transform; t is not null && !inPanel; t = t.Parent) inPanel = t.SceneObject.GetComponent<ControlPanel>() is not null;
+                if (!inPanel) faults.Add($"{c.SceneObject.Path} is in no control panel");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static bool Inside(UiRect r, UiRect outer) =>
         r.X >= outer.X - 1f && r.XMax <= outer.XMax + 1f && r.Y >= outer.Y - 1f && r.YMax <= outer.YMax + 1f;
 

@@ -259,9 +259,25 @@ public sealed class Loader : Component, ITriggerEnterHandler
     {
         yield return Wait.Seconds(2f);
         Site.Show(saltTakingCharacters, true);
+        KeepLoadsOnBed();
         Site.Show(thrower, false);
         Site.FollowCameraAnchor(Engine, cameNewTarget);
         CallLater(nameof(LevelComplete), 5f);
+    }
+
+    /// <summary>
+    /// What was set into the loading zone (anything drawn; its slots are bare) moves onto the bed
+    /// where it stands, so hiding the zone does not take the delivered loads with it.
+    /// </summary>
+    private void KeepLoadsOnBed()
+    {
+        if (thrower is null || trailer is null) return;
+        var zone = thrower.Transform;
+        for (int i = zone.ChildCount - 1; i >= 0; i--)
+        {
+            var child = zone.GetChild(i);
+            if (child.SceneObject.GetComponent<MeshRenderer>() is not null) child.SetParent(trailer.Transform, keepWorld: true);
+        }
     }
 
     public IEnumerator SwitchToBuildozer()

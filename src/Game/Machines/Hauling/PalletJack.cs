@@ -163,6 +163,10 @@ public sealed class PalletJack : Component, ICollisionEnterHandler, ITriggerEnte
         Site.ShowChild(loader, 1, false);
         Site.ShowChild(loader, 0, true);
         Site.SetControl(SceneObject, false);
+        // The jack's buttons go with its controls: LOWER FORKS means nothing to the truck; nor do
+        // the arrows to where the truck stood.
+        if (GetComponent<MachineSwitch>()?.controls is { } panel) panel.SetActive(false);
+        directionalArrow?.SetActive(false);
         Site.FollowCameraAnchor(Engine, loader?.Transform);
         Site.Brief(Engine, TruckStory);
     }

@@ -189,11 +189,21 @@ public class LoaderTests
         using var sim = new MachineSim(6);
         var l = Truck(sim);
         l.saltTakingCharacters = sim.Add("SaltTakers", active: false);
+        // A box the jack set into the zone's first slot, and the bare slot itself.
+        l.thrower!.SetActive(true);
         sim.Frames(1);
+        var slot = sim.At("Place0", new Vector3(0.6f, 1.4f, 1.2f), l.thrower);
+        var box = sim.At("SaltBox", new Vector3(0.6f, 1.4f, 1.2f), l.thrower);
+        box.AddComponent(new MeshRenderer());
         l.OnTriggerEnter(Destination(sim));
         sim.Advance(2.1);
         Assert.True(l.saltTakingCharacters.ActiveSelf);
-        Assert.False(l.thrower!.ActiveSelf);
+        Assert.False(l.thrower.ActiveSelf);
+        // The delivered box stays on the bed, in view, where it was; the slot goes with the zone.
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Same(l.trailer!.Transform, box.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(0.6f, 1.4f, 1.2f), box.Transform.Position) < 1e-4f, $"the box moved to {box.Transform.Position}");
+        Assert.Same(l.thrower.Transform, slot.Transform.Parent);
         sim.Advance(4.8);
         Assert.Equal(0, sim.Completions);
         sim.Advance(0.2);

@@ -126,6 +126,8 @@ public class PalletJackTests
         jack.loaderDoor = sim.Add("Tailgate", truck);
         jack.loaderDoor.Transform.LocalEulerAngles = Loader.TailgateOpen;
         if (arrows) jack.directionalArrow = sim.Add("Arrows", active: false);
+        var forkButtons = sim.Add("ForkliftControls");
+        jack.SceneObject.AddComponent(new MachineSwitch { controls = forkButtons });
         var zone = Zone(sim, 6);
         for (int i = 0; i < 6; i++) sim.Add("Box" + i, tag: "PickAble");
         sim.Advance(0.6);
@@ -147,6 +149,8 @@ public class PalletJackTests
         Assert.False(waitSign.ActiveSelf);
         Assert.False(World.Driven(jack.SceneObject));
         Assert.False(jack.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(forkButtons.ActiveSelf, "the jack's LOWER FORKS panel stays up while the truck drives");
+        if (arrows) Assert.False(jack.directionalArrow!.ActiveSelf, "the arrows to the truck stay up as it drives off");
         Assert.Equal("Take salt to factory", sim.Story);
         sim.Advance(3.1);
         Assert.Equal(new Vector3(0, 270, 0), jack.loaderDoor.Transform.LocalEulerAngles);
