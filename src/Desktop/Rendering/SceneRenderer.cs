@@ -99,6 +99,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>Set by the benchmark to time each pass; null in the game.</summary>
+    internal PassTimes? Times { get; set; }
+
     public void Draw(RenderQueue queue, Vector2 screen)
     {
         DrawCalls = 0;
@@ -131,18 +134,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
         Gather(queue, camPos, pixelsPerMetre, shadows);
+        Times?.Mark(PassTimes.Pass.Gather);
         if (shadows) DrawShadows();
+        Times?.Mark(PassTimes.Pass.Shadow);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
         _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
+        Times?.Mark(PassTimes.Pass.Sky);
         var opaque = _opaque.Active;
         for (int i = 0; i < opaque.Count; i++)
         {
             var b = opaque[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
+        if (Times is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Times.Mark(PassTimes.Pass.Opaque);
+        }
         DrawTransparent(queue, glCam);
+        if (Times is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Times.Mark(PassTimes.Pass.Transparent);
+        }
 
         Raylib.EndMode3D();
     }
