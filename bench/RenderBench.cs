@@ -216,6 +216,14 @@ public sealed unsafe class RenderBench : IBenchmark
     /// <summary>Prints the mean time of each pass over a round of frames, GL finished at each mark.</summary>
     private static void Profile(Engine engine, WindowRenderer renderer, PassTimes times)
     {
+        // The processor time all threads spent (software GL draws on many): on a busy machine it
+        // compares two builds' work where wall-clock frame times mostly show the load.
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        for (int i = 0; i < Frames; i++) engine.Frame();
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         times.Reset();
         renderer.Times = times;
         long start = Stopwatch.GetTimestamp();
@@ -229,7 +237,7 @@ public sealed unsafe class RenderBench : IBenchmark
             line.Append($" {p.ToString().ToLowerInvariant()} {times.Mean(p):0.00}");
             drawn += times.Mean(p);
         }
-        line.Append($" | rest of the frame {total - drawn:0.00} | total {total:0.00}");
+        line.Append($" | rest of the frame {total - drawn:0.00} | total {total:0.00} | processor time, all threads {cpu:0.0}");
         Console.WriteLine(line);
     }
 

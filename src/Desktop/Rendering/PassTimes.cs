@@ -9,7 +9,7 @@ namespace Groundwork.Desktop.Rendering;
 /// </summary>
 internal sealed class PassTimes
 {
-    public enum Pass { Gather, Shadow, Sky, Opaque, Transparent, Ui, Present, Count }
+    public enum Pass { Gather, Shadow, Opaque, Sky, Transparent, Ui, Present, Count }
 
     private readonly Action _finish;
     private readonly double[] _ms = new double[(int)Pass.Count];

@@ -10,7 +10,7 @@ namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, then the
-/// transparent pass: transparent renderers back to front, then particles as soft sprites. The engine's left-handed frame becomes
+/// sky behind them (only where they left the view empty), then the transparent pass: transparent renderers back to front, then particles as soft sprites. The engine's left-handed frame becomes
 /// GL's right-handed one here, by flipping Z once in every matrix.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly BatchSet<BatchKey> _opaque = new();
+    private readonly BatchSet<BatchKey> _ground = new();
     private readonly BatchSet<MeshKey> _casters = new();
     private readonly ParticleSprites _sprites = new();
     private readonly SkyDome _sky = new();
@@ -140,12 +141,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
-        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
-        Times?.Mark(PassTimes.Pass.Sky);
         var opaque = _opaque.Active;
         for (int i = 0; i < opaque.Count; i++)
         {
             var b = opaque[i];
+            DrawBatch(b.Key, b.Matrices, b.Count);
+        }
+        // The ground last: where machines and walls stand in front of it, its pixels fail the depth test before they are shaded.
+        var ground = _ground.Active;
+        for (int i = 0; i < ground.Count; i++)
+        {
+            var b = ground[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
         if (Times is not null)
@@ -153,6 +159,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Times.Mark(PassTimes.Pass.Opaque);
         }
+        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
+        Times?.Mark(PassTimes.Pass.Sky);
         DrawTransparent(queue, glCam);
         if (Times is not null)
         {
@@ -244,6 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(RenderQueue queue, Vector3 camPos, float pixelsPerMetre, bool shadows)
     {
         _opaque.Begin();
+        _ground.Begin();
         _casters.Begin();
         _transparent.Clear();
         var list = queue.Renderers;
@@ -261,7 +270,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
             // What lies out of view may still throw its shadow into it; a flat plane, and anything whose
             // top is at ground level (the ground itself, roads, markings), has nothing above it to shade.
-            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane && centre.Y + TopOf(world, shape, radius) > GroundLevel;
+            bool flat = shape.Kind == MeshKind.Plane || centre.Y + TopOf(world, shape, radius) <= GroundLevel;
+            bool casts = inSunBox && !transparent && !flat;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)
@@ -273,10 +283,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float distance = MathF.Max(Vector3.Distance(centre, camPos) - radius, 0.01f);
             var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, inSunBox, out var size);
             var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
-            if (seen) _opaque.Add(key, instance);
+            if (seen) (flat ? _ground : _opaque).Add(key, instance);
             if (casts) _casters.Add(key.Mesh, instance);
         }
         _opaque.End();
+        _ground.End();
         _casters.End();
         SortFarthestFirst();
     }

@@ -34,6 +34,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Where GL can push depth back by slope itself: the shader writes no depth, so software GL tests
+    /// depth before shading and skips hidden fragments. The same bias as <see cref="DepthFragment"/>:
+    /// 1.5 times the slope, plus about 0.00001 of the depth range in steps of a 24-bit map.
+    /// </summary>
+    public const string PlainFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const float SlopeFactor = 1.5f, ConstantSteps = 168f;
+
+    private readonly bool _fixedBias;
     private readonly uint _fbo;
     private Matrix4x4 _savedProjection, _savedModelView;
 
@@ -44,7 +58,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = _fbo != 0 && DepthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
-        Shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _fixedBias = GlCalls.HasPolygonOffset;
+        Shader = Raylib.LoadShaderFromMemory(DepthVertex, _fixedBias ? PlainFragment : DepthFragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
     }
@@ -71,11 +86,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(View.Projection);
         Rlgl.SetMatrixModelView(View.View);
+        if (_fixedBias) GlCalls.PolygonOffset(SlopeFactor, ConstantSteps);
     }
 
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (_fixedBias) GlCalls.NoPolygonOffset();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
