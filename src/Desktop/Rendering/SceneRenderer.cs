@@ -108,7 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var sky = queue.Sky;
-        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
 
         Vector3 camPos;
         Quaternion camRot;
@@ -137,6 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Gather(queue, camPos, pixelsPerMetre, shadows);
         Times?.Mark(PassTimes.Pass.Gather);
         if (shadows) DrawShadows();
+        // The window is cleared only once the map is drawn: software GL then clears the window's tiles
+        // as it draws them, where a clear sent before the map pass would be written out and read back.
+        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
         Times?.Mark(PassTimes.Pass.Shadow);
 
         Rlgl.SetClipPlanes(near, far);
