@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Groundwork.Desktop;
 using Groundwork.Platform.Content;
+using Groundwork.TestKit;
 
 namespace Groundwork.Bench;
 
@@ -22,8 +23,8 @@ public sealed class HostileContentBench : IBenchmark
         Directory.CreateDirectory(scenes);
         try
         {
-            File.WriteAllText(Path.Combine(scenes, "Aliases.yaml"), AliasBomb());
-            File.WriteAllText(Path.Combine(scenes, "Deep.yaml"), "- " + Repeat("{ name: n, children: [", 10_000) + "{ name: leaf }" + Repeat("] }", 10_000) + "\n");
+            File.WriteAllText(Path.Combine(scenes, "Aliases.yaml"), HostileYaml.AliasBomb());
+            File.WriteAllText(Path.Combine(scenes, "Deep.yaml"), HostileYaml.Nested(10_000));
             File.WriteAllText(Path.Combine(scenes, "Unclosed.yaml"), "- name: A\n  components:\n    - Rig: { speed: 2\n- name: /B\n");
             using (var huge = new StreamWriter(Path.Combine(scenes, "Huge.yaml")))
             {
@@ -54,16 +55,4 @@ public sealed class HostileContentBench : IBenchmark
     }
 
     private static string Repeat(string s, int n) => new StringBuilder(s.Length * n).Insert(0, s, n).ToString();
-
-    private static string AliasBomb()
-    {
-        var s = new StringBuilder("- name: L0\n  children: &c0\n");
-        for (int j = 0; j < 10; j++) s.Append("    - name: x\n");
-        for (int i = 1; i < 10; i++)
-        {
-            s.Append($"- name: L{i}\n  children: &c{i}\n");
-            for (int j = 0; j < 10; j++) s.Append($"    - {{ name: x, children: *c{i - 1} }}\n");
-        }
-        return s.ToString();
-    }
 }

@@ -13,7 +13,8 @@ namespace Groundwork.Bench;
 /// headless frame from the frame after the outline's arrival to the last piece's landing, against
 /// the median frame of the 5 s before it arrives, best of 5 rounds; the arrival frame itself; the
 /// worst frame of as many frames of the idle site (what noise alone gives); the mean frame in which
-/// a piece lands and the next starts; and the bytes a frame allocates once the build has started. Frames are timed in the thread's own CPU time, so that another process taking the
+/// a piece lands and the next starts; the bytes a frame allocates once the build has started; and
+/// the cached look-ups that had to walk the scene during the build. Frames are timed in the thread's own CPU time, so that another process taking the
 /// core on a shared machine does not pass for a slow frame (wall-clock figures beside it).
 /// </summary>
 public sealed class WellBench : IBenchmark
@@ -52,6 +53,8 @@ public sealed class WellBench : IBenchmark
         report.Figure("well_build_alloc_per_frame", (double)last.Bytes / Math.Max(1, last.Frames), "bytes/frame");
         Console.WriteLine(string.Create(inv,
             $"well_build_alloc_frames: {last.AllocFrames} of {last.Frames} (first frame {last.FirstBytes} bytes, last frame {last.LastBytes} bytes)"));
+        Console.WriteLine(string.Create(inv,
+            $"well_build_lookup_walks: {last.Walks} (cached look-ups that walked the scene during the build; each is a frame's spike)"));
     }
 
     private struct Result
@@ -59,7 +62,7 @@ public sealed class WellBench : IBenchmark
         public double Worst, Median, Arrival, WorstWall, MedianWall, WorstBefore, WorstIdle, StepSum, OtherSum;
         public long Steps;
         public int Pieces;
-        public long Frames, Bytes, AllocFrames, FirstBytes, LastBytes;
+        public long Frames, Bytes, AllocFrames, FirstBytes, LastBytes, Walks;
     }
 
     private static Result Round(Engine engine)
@@ -85,6 +88,7 @@ public sealed class WellBench : IBenchmark
         r.Pieces = pile.total;
 
         // The build: from the frame after the arrival to the one the last piece lands in.
+        long walks = engine.Query.Walks;
         while (pile.current < pile.total)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -100,6 +104,7 @@ public sealed class WellBench : IBenchmark
             r.Bytes += b;
             r.Frames++;
         }
+        r.Walks = engine.Query.Walks - walks;
         return r;
     }
 

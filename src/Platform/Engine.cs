@@ -1,3 +1,4 @@
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Diagnostics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Storage;
@@ -44,6 +45,9 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Query = new SceneQuery(Scenes);
+        // First among the systems, so its drawing turn comes before the renderer's.
+        Fade = new CameraFade(this);
+        AddSystem(Fade);
         t_current = this;
     }
 
@@ -64,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>The look-ups by name, path, tag and type.</summary>
     public SceneQuery Query { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>What stands between the camera and the machine it follows, faded.</summary>
+    public CameraFade Fade { get; }
 
     /// <summary>The persistent string → int map.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(

@@ -5,21 +5,16 @@ namespace Groundwork.Desktop.Tests;
 /// <summary>The data folder as separate runs of the built program meet it.</summary>
 public sealed class DataFolderProcessTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "gw-datafolder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("gw-datafolder-");
 
-    public DataFolderProcessTests() => Directory.CreateDirectory(_root);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     [Fact]
     public void A_home_folder_where_the_default_data_folder_cannot_be_made_exits_2_with_one_line()
     {
-        var home = Path.Combine(_root, "home-is-a-file");
+        var home = Path.Combine(_root.Path, "home-is-a-file");
         File.WriteAllText(home, "");
         var (code, _, err) = BuiltProgram.Run(new[] { "--headless", "--scene", "Demo", "--frames", "1" }, Timeout, env: psi =>
         {
@@ -34,7 +29,7 @@ public sealed class DataFolderProcessTests : IDisposable
     [Fact]
     public async Task A_second_copy_is_refused_while_the_first_runs_and_a_killed_first_leaves_no_lock()
     {
-        var data = Path.Combine(_root, "data");
+        var data = Path.Combine(_root.Path, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Groundwork.dll"), "--headless", "--realtime", "--scene", "Demo", "--seconds", "600", "--data-dir", data })
             psi.ArgumentList.Add(a);

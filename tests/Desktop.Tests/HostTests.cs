@@ -5,10 +5,10 @@ namespace Groundwork.Desktop.Tests;
 
 public sealed class HostTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "gw-host-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("gw-host-");
 
-    private string Content => Path.Combine(_root, "content");
-    private string Data => Path.Combine(_root, "data");
+    private string Content => Path.Combine(_root.Path, "content");
+    private string Data => Path.Combine(_root.Path, "data");
 
     public HostTests()
     {
@@ -16,10 +16,7 @@ public sealed class HostTests : IDisposable
         Directory.CreateDirectory(Path.Combine(Content, "templates"));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     private (int Code, string Out, string Err) Run(params string[] args) => RunIn(Content, args);
 
@@ -92,7 +89,7 @@ public sealed class HostTests : IDisposable
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         string Draw(int seed, int run)
         {
-            var data = Path.Combine(_root, $"seed{seed}-{run}");
+            var data = Path.Combine(_root.Path, $"seed{seed}-{run}");
             int code = Host.Run(new[] { "--headless", "--content", shipped, "--data-dir", data, "--scene", "CraneDemo", "--seed", seed.ToString(), "--frames", "2" }, new StringWriter(), new StringWriter());
             Assert.Equal(0, code);
             return File.ReadAllLines(Path.Combine(data, "log.txt")).Single(l => l.StartsWith("Random Number: ", StringComparison.Ordinal));
@@ -252,9 +249,9 @@ public sealed class HostTests : IDisposable
     public void A_data_folder_that_cannot_be_used_exits_2_with_one_line_naming_it(string kind, string reason)
     {
         Scene("Demo", "- name: Site\n");
-        var file = Path.Combine(_root, "plain-file");
+        var file = Path.Combine(_root.Path, "plain-file");
         File.WriteAllText(file, "not a folder");
-        var readOnly = Path.Combine(_root, "read-only");
+        var readOnly = Path.Combine(_root.Path, "read-only");
         Directory.CreateDirectory(readOnly);
         // Root writes through permission bits, so there a folder of /proc stands in for a read-only one.
         if (Environment.UserName == "root") readOnly = "/proc/self/fdinfo";
@@ -292,13 +289,13 @@ public sealed class HostTests : IDisposable
     public void Screenshots_in_the_same_second_get_their_own_files()
     {
         var at = new DateTime(2026, 5, 1, 12, 30, 15, 100);
-        var first = WindowRenderer.ScreenshotFile(_root, at);
+        var first = WindowRenderer.ScreenshotFile(_root.Path, at);
         File.WriteAllText(first, "png");
-        var second = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(500));
+        var second = WindowRenderer.ScreenshotFile(_root.Path, at.AddMilliseconds(500));
         File.WriteAllText(second, "png");
-        var third = WindowRenderer.ScreenshotFile(_root, at.AddMilliseconds(800));
+        var third = WindowRenderer.ScreenshotFile(_root.Path, at.AddMilliseconds(800));
         Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
-        Assert.Equal(Path.Combine(_root, "screenshot-20260501-123015-2.png"), second);
-        Assert.NotEqual(first, WindowRenderer.ScreenshotFile(_root, at.AddSeconds(1)));
+        Assert.Equal(Path.Combine(_root.Path, "screenshot-20260501-123015-2.png"), second);
+        Assert.NotEqual(first, WindowRenderer.ScreenshotFile(_root.Path, at.AddSeconds(1)));
     }
 }

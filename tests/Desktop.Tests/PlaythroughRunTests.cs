@@ -8,12 +8,9 @@ namespace Groundwork.Desktop.Tests;
 /// <summary>Every playthrough in tests/playthroughs, played headless by the built program.</summary>
 public sealed class PlaythroughRunTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "gw-play-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("gw-play-", create: false);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _data.Dispose();
 
     public static TheoryData<string> Playthroughs()
     {
@@ -28,15 +25,15 @@ public sealed class PlaythroughRunTests : IDisposable
     public void Plays_to_its_end(string name)
     {
         var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", name);
-        var args = new List<string> { "--headless", "--play", file, "--data-dir", _data };
+        var args = new List<string> { "--headless", "--play", file, "--data-dir", _data.Path };
         var start = StartOptions(file).ToList();
         args.AddRange(start);
         // A level played from the furthest level reached: completing it unlocks the next.
         int? level = LevelOf(start);
         if (level is int n)
         {
-            Directory.CreateDirectory(_data);
-            File.WriteAllText(Path.Combine(_data, "settings.json"), $"{{ \"level\": {n}, \"levelUnlock\": {n} }}");
+            Directory.CreateDirectory(_data.Path);
+            File.WriteAllText(Path.Combine(_data.Path, "settings.json"), $"{{ \"level\": {n}, \"levelUnlock\": {n} }}");
         }
         var (code, stdout, stderr) = BuiltProgram.Run(args, TimeSpan.FromMinutes(5));
         Assert.True(code == 0, $"{name} exited {code}\n{stderr}\n--- log ---\n{Tail(stdout)}");
@@ -64,7 +61,7 @@ public sealed class PlaythroughRunTests : IDisposable
     [InlineData(13)]
     public void A_level_left_alone_is_not_completed(int level)
     {
-        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data }, TimeSpan.FromMinutes(5));
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", level.ToString(), "--seconds", "90", "--data-dir", _data.Path }, TimeSpan.FromMinutes(5));
         Assert.True(code == 0, stderr);
         Assert.DoesNotContain("Level Complete Fun", stdout);
     }
@@ -76,7 +73,7 @@ public sealed class PlaythroughRunTests : IDisposable
 
     private int StoredUnlock()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data.Path, "settings.json")));
         return doc.RootElement.GetProperty("levelUnlock").GetInt32();
     }
 
@@ -89,11 +86,11 @@ public sealed class PlaythroughRunTests : IDisposable
     [Fact]
     public void Level_option_enters_the_level_through_the_loading_screen()
     {
-        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", "8", "--seconds", "12", "--data-dir", _data }, TimeSpan.FromMinutes(2));
+        var (code, stdout, stderr) = BuiltProgram.Run(new[] { "--headless", "--level", "8", "--seconds", "12", "--data-dir", _data.Path }, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, stderr);
         // Level 8's counter counts its slabs half a second after GamePlay starts.
         Assert.Contains("Total Objects: 4", stdout);
-        Assert.Contains("\"level\": 8", File.ReadAllText(Path.Combine(_data, "settings.json")));
+        Assert.Contains("\"level\": 8", File.ReadAllText(Path.Combine(_data.Path, "settings.json")));
     }
 
     /// <summary>A first line "# run: --level 8" gives the options the playthrough starts with.</summary>

@@ -14,34 +14,23 @@ public sealed class PublishedBuildTests : IDisposable
     private static readonly Lazy<string> Published = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-published-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-published-");
 
     public PublishedBuildTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private static string Publish()
     {
         var target = Path.Combine(World.RepoRoot, "artifacts", "test-publish", "groundwork-linux-x64");
-        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("bash");
         psi.ArgumentList.Add(Path.Combine(World.RepoRoot, "scripts", "publish.sh"));
         psi.ArgumentList.Add(target);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("scripts/publish.sh did not finish within 10 minutes");
-        }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"scripts/publish.sh exited {p.ExitCode}: {stdout.Result}{stderr.Result}");
+        var (code, stdout, stderr) = BuiltProgram.RunToEnd(psi, TimeSpan.FromMinutes(10), "scripts/publish.sh");
+        if (code != 0) throw new InvalidOperationException($"scripts/publish.sh exited {code}: {stdout}{stderr}");
         return target;
     }
 
@@ -54,27 +43,13 @@ public sealed class PublishedBuildTests : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    private static string? XvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var f = Path.Combine(dir, "xvfb-run");
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
-
     [Fact]
     public async Task A_copy_of_the_published_folder_runs_in_a_window_on_its_own_runtime_without_dotnet()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
-        var app = Path.Combine(_dir, "app");
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var app = Path.Combine(_dir.Path, "app");
         CopyTree(Published.Value, app);
-        var home = Path.Combine(_dir, "home");
+        var home = Path.Combine(_dir.Path, "home");
         Directory.CreateDirectory(home);
 
         // The shell prints its pid, then becomes env, which becomes the game: one pid throughout.

@@ -10,12 +10,9 @@ namespace Groundwork.Desktop.Tests;
 /// <summary>The random player: it presses only what a player could, and its run fails on what breaks the game.</summary>
 public sealed class RandomPlayerTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "gw-random-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("gw-random-", create: false);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _data.Dispose();
 
     /// <summary>Goes wrong in one way two seconds in.</summary>
     public sealed class Fault : Component
@@ -155,7 +152,7 @@ public sealed class RandomPlayerTests : IDisposable
     [MemberData(nameof(Starts))]
     public void Twenty_seconds_of_random_play_break_nothing(string start)
     {
-        var args = new List<string> { "--headless", "--play", "random:1", "--seconds", "20", "--data-dir", _data };
+        var args = new List<string> { "--headless", "--play", "random:1", "--seconds", "20", "--data-dir", _data.Path };
         if (start.StartsWith("level ", StringComparison.Ordinal)) args.AddRange(new[] { "--level", start["level ".Length..] });
         var (code, stdout, stderr) = BuiltProgram.Run(args, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, $"{start}: exited {code}\n{stderr}");

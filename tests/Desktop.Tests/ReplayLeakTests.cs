@@ -15,12 +15,12 @@ public sealed class ReplayLeakTests : IDisposable
 {
     private const int Replays = 12;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "gw-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("gw-replay-", create: false);
     private readonly Engine _engine;
 
     public ReplayLeakTests()
     {
-        _engine = new Engine(new EngineOptions { DataDir = _data, Headless = true, Deterministic = true });
+        _engine = new Engine(new EngineOptions { DataDir = _data.Path, Headless = true, Deterministic = true });
         var loader = new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content"), Host.GameAssemblies(), Host.GameTags) { Engine = _engine };
         _engine.Scenes.Source = loader;
         _engine.MakeCurrent();
@@ -30,7 +30,7 @@ public sealed class ReplayLeakTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        _data.Dispose();
     }
 
     [Fact]

@@ -11,18 +11,14 @@ namespace Groundwork.Desktop.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-window-");
 
     public WindowSmokeTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private string _lastOut = "";
 
@@ -30,38 +26,26 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
-    private static string? XvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            var f = Path.Combine(dir, "xvfb-run");
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
+    /// <summary>What xvfb-run is given to start the built program on a virtual screen of that size.</summary>
+    private static string[] InWindow(string screen) => new[] { "-a", "-s", $"-screen 0 {screen}x24", Dotnet, Program };
+
+    private (int Code, string Err) StartInWindow(string xvfb, string screen, params string[] args) => Start(xvfb, InWindow(screen).Concat(args));
 
     private (int Code, string Err) Start(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file);
         foreach (var a in args) psi.ArgumentList.Add(a);
         env?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within 3 minutes");
-        }
-        _out.WriteLine(stdout.Result);
-        _lastOut = stdout.Result;
-        return (p.ExitCode, err.Result);
+        var (code, stdout, err) = BuiltProgram.RunToEnd(psi, TimeSpan.FromMinutes(3), "the program");
+        _out.WriteLine(stdout);
+        _lastOut = stdout;
+        return (code, err);
     }
 
     [Fact]
     public void Without_a_display_the_window_mode_exits_2_with_one_line()
     {
-        var (code, err) = Start(Dotnet, new[] { Program, "--scene", "RenderDemo", "--data-dir", _dir }, psi =>
+        var (code, err) = Start(Dotnet, new[] { Program, "--scene", "RenderDemo", "--data-dir", _dir.Path }, psi =>
         {
             psi.Environment["DISPLAY"] = "";
             psi.Environment["WAYLAND_DISPLAY"] = "";
@@ -75,17 +59,10 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void The_render_demo_screenshot_shows_lit_objects_scrolled_texture_and_ui()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
-        var shot = Path.Combine(_dir, "demo.png");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program,
-            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir,
-        });
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var shot = Path.Combine(_dir.Path, "demo.png");
+        var (code, err) = StartInWindow(xvfb, "1280x720",
+            "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir.Path);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot written");
 
@@ -131,25 +108,73 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void The_crane_yard_playthrough_logs_the_same_lines_in_a_window_as_headless()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         var file = Path.Combine(World.RepoRoot, "tests", "playthroughs", "crane-yard.play");
         var options = PlaythroughRunTests.StartOptions(file).ToArray();
         string[] Play(string runner, IEnumerable<string> prefix)
         {
-            var data = Path.Combine(_dir, runner);
+            var data = Path.Combine(_dir.Path, runner);
             var args = prefix.Concat(new[] { "--play", file, "--data-dir", data }).Concat(options);
             var (code, err) = Start(runner == "window" ? xvfb : Dotnet, args);
             Assert.True(code == 0, $"{runner}: exit {code}: {err}");
             return File.ReadAllLines(Path.Combine(data, "log.txt"));
         }
         var headless = Play("headless", new[] { Program, "--headless" });
-        var window = Play("window", new[] { "-a", "-s", "-screen 0 1280x720x24", Dotnet, Program });
+        var window = Play("window", InWindow("1280x720"));
         Assert.Contains("Calling and placing count is 0", headless);
         Assert.Equal(headless, window);
+    }
+
+    /// <summary>
+    /// A red block behind a white wall, seen by the free-look camera: the wall it looks through is
+    /// drawn faded over the block (neither hiding it nor left out), and still throws its shadow.
+    /// </summary>
+    [Fact]
+    public void A_wall_between_the_camera_and_its_target_is_drawn_see_through_and_keeps_its_shadow()
+    {
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var content = Path.Combine(_dir.Path, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "SeeThrough.yaml"), """
+            - name: Sun
+              rotation: [50, 30, 0]
+              components:
+                - Light: { intensity: 1.0 }
+            - name: Ground
+              position: [0, -0.5, 0]
+              mesh: { box: [80, 1, 80] }
+              material: "#6A6A6A"
+            - name: Block
+              children:
+                - { name: Box, position: [0, 1.5, 0], mesh: { box: [4, 3, 4] }, material: "#D01010" }
+            - name: Wall
+              position: [0, 3, -6]
+              mesh: { box: [10, 6, 0.4] }
+              material: "#F0F0F0"
+            - name: Eye
+              components:
+                - Camera: { fieldOfView: 55 }
+                - FreeLookCamera: { target: /Block, tiltAngle: 15, distance: 14 }
+            """);
+        var shot = Path.Combine(_dir.Path, "see-through.png");
+        var (code, err) = StartInWindow(xvfb, "1280x720",
+            "--content", content, "--scene", "SeeThrough", "--screenshot", shot, "--at", "1", "--data-dir", _dir.Path);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The block, at the middle of the view: red through the wall, lightened by it.
+            var block = Raylib.GetImageColor(image, 640, 360);
+            Assert.True(block.R > block.G + 60 && block.G > 45, $"block seen through the wall {block}");
+            // Ground seen through the wall: in the wall's shadow below the block, lit above it.
+            var shaded = Raylib.GetImageColor(image, 900, 530);
+            var lit = Raylib.GetImageColor(image, 900, 420);
+            Assert.True(lit.G > shaded.G + 20, $"the wall's shadow {shaded} against lit ground {lit}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The share of sampled pixels in a box (every step-th pixel each way) that pass a test.</summary>
@@ -215,17 +240,10 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_given_window_size_shows_level_8_filling_it_and_prints_frame_stats()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
-        var shot = Path.Combine(_dir, "level8.png");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir,
-        });
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
+        var shot = Path.Combine(_dir.Path, "level8.png");
+        var (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir.Path);
         Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Matches(@"Frame stats: 7\d\d frames, mean [\d.]+ ms, p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms, [\d.]+ fps", _lastOut);
@@ -234,32 +252,22 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void F11_in_a_playthrough_fills_the_screen_with_a_borderless_window_and_keeps_the_choice()
     {
-        if (XvfbRun() is not { } xvfb)
-        {
-            _out.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (CI installs it)");
-            return;
-        }
+        if (XvfbRun.Find(_out) is not { } xvfb) return;
         // The window opens at its default 1280×720; the player presses F11 once the level is loading.
-        var play = Path.Combine(_dir, "f11.play");
+        var play = Path.Combine(_dir.Path, "f11.play");
         File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
-        var shot = Path.Combine(_dir, "f11.png");
-        var data = Path.Combine(_dir, "data");
-        var (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data,
-        });
+        var shot = Path.Combine(_dir.Path, "f11.png");
+        var data = Path.Combine(_dir.Path, "data");
+        var (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Contains("\"displayFullScreen\": 1", File.ReadAllText(Path.Combine(data, "settings.json")));
 
         // The next start opens full screen by itself.
-        var again = Path.Combine(_dir, "again.png");
-        (code, err) = Start(xvfb, new[]
-        {
-            "-a", "-s", "-screen 0 1920x1080x24", Dotnet, Program,
-            "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data,
-        });
+        var again = Path.Combine(_dir.Path, "again.png");
+        (code, err) = StartInWindow(xvfb, "1920x1080",
+            "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {err}");
         var image = Raylib.LoadImage(again);
         try

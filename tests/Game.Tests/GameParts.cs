@@ -1,4 +1,5 @@
 using Groundwork.Platform.Animation;
+using Groundwork.Platform.Content;
 
 namespace Groundwork.Game.Tests;
 
@@ -31,6 +32,21 @@ public static class GameParts
         bar.progressCount = w.Add<Text>("Percent", bar.progressBar);
         bar.fillImage = w.Add<Image>("Fill", bar.progressBar);
         return bar;
+    }
+
+    /// <summary>The shipped content, with the game's components and tags, as the game loads it.</summary>
+    public static ContentLoader UseShippedContent(this World w) =>
+        w.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(Preferences).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+
+    /// <summary>A shipped scene started with <paramref name="level"/> stored, half a second in and without errors.</summary>
+    public static Engine StartShipped(this World w, string scene, int level)
+    {
+        Preferences.Instance.Level = level;
+        w.UseShippedContent();
+        w.Engine.Scenes.LoadSceneNow(scene);
+        w.Advance(0.5);
+        Assert.Empty(w.Engine.Errors);
+        return w.Engine;
     }
 
     extension(World w)

@@ -15,17 +15,13 @@ namespace Groundwork.TestKit;
 /// </summary>
 public class World : IDisposable
 {
-    private readonly string? _dataDir;
+    private readonly TempFolder? _dataDir;
 
     /// <param name="seed">Seed of the game's random draws (<see cref="EngineOptions.RandomSeed"/>).</param>
     public World(bool withDataDir = false, bool development = false, int seed = 1)
     {
-        if (withDataDir)
-        {
-            _dataDir = Path.Combine(Path.GetTempPath(), "gw-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_dataDir);
-        }
-        Engine = new Engine(new EngineOptions { DataDir = _dataDir, Development = development, RandomSeed = seed });
+        if (withDataDir) _dataDir = new TempFolder("gw-test-");
+        Engine = new Engine(new EngineOptions { DataDir = _dataDir?.Path, Development = development, RandomSeed = seed });
     }
 
     /// <summary>A restart: a fresh game over the data dir another one wrote (which keeps owning it).</summary>
@@ -38,7 +34,7 @@ public class World : IDisposable
     private readonly string? _sharedDataDir;
 
     public Engine Engine { get; }
-    public string DataDir => _sharedDataDir ?? _dataDir ?? throw new InvalidOperationException("made without a data dir");
+    public string DataDir => _sharedDataDir ?? _dataDir?.Path ?? throw new InvalidOperationException("made without a data dir");
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public float Time => Engine.Clock.Time;
 
@@ -162,6 +158,15 @@ public class World : IDisposable
         }
     }
 
+    /// <summary>Holds an axis as a player holds a key for that long, lets go, and lets one frame see the release.</summary>
+    public void HoldFor(string axis, float value, double seconds)
+    {
+        Engine.Input.Hold(axis, value);
+        Advance(seconds);
+        Engine.Input.Release(axis);
+        Frames(1);
+    }
+
     /// <summary>Steps whole headless frames for that many seconds, through <see cref="Frames"/>.</summary>
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Engine.HeadlessFrame));
 
@@ -203,10 +208,7 @@ public class World : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        if (_dataDir is not null)
-        {
-            try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-        }
+        _dataDir?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -10,7 +10,9 @@ namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, then the
-/// sky behind them (only where they left the view empty), then the transparent pass: transparent renderers back to front, then particles as soft sprites. The engine's left-handed frame becomes
+/// sky behind them (only where they left the view empty), then the transparent pass: transparent
+/// renderers (and those the camera fades out of its way) back to front, then particles as soft
+/// sprites. The engine's left-handed frame becomes
 /// GL's right-handed one here, by flipping Z once in every matrix.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -285,7 +287,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float distance = MathF.Max(Vector3.Distance(centre, camPos) - radius, 0.01f);
             var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, inSunBox, out var size);
             var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
-            if (seen) (flat ? _ground : _opaque).Add(key, instance);
+            // What the camera fades out of its way is seen through, but throws its shadow as before.
+            if (seen && r.Opacity < 0.999f) _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
+            else if (seen) (flat ? _ground : _opaque).Add(key, instance);
             if (casts) _casters.Add(key.Mesh, instance);
         }
         _opaque.End();
@@ -320,12 +324,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static BatchKey Key(MeshKey shape, Platform.Rendering.Material? m, bool shadowed, out Vector3 size)
+    /// <summary>The batch of a shape and material; <paramref name="opacity"/> (the renderer's own fade) scales the material's alpha.</summary>
+    private static BatchKey Key(MeshKey shape, Platform.Rendering.Material? m, bool shadowed, out Vector3 size, float opacity = 1f)
     {
         var mesh = UnitOf(shape, out size);
         return m is null
-            ? new BatchKey(mesh, null, PColor.White, Vector2.Zero, Vector2.One, 0f, shadowed)
-            : new BatchKey(mesh, m.mainTexture, m.color, m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed, m.tileMetres);
+            ? new BatchKey(mesh, null, PColor.White.WithAlpha(opacity), Vector2.Zero, Vector2.One, 0f, shadowed)
+            : new BatchKey(mesh, m.mainTexture, m.color.WithAlpha(m.color.A * opacity), m.mainTextureOffset, m.mainTextureScale, m.emission, shadowed, m.tileMetres);
     }
 
     /// <summary>
@@ -369,7 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var world = r.Transform.LocalToWorld;
             ViewFrustum.Bounds(world, r.mesh!.Key, out var centre, out float radius);
-            var key = Key(r.mesh!.Key, r.material, _shadowsOn && _shadows!.View.Covers(Flip(centre), radius), out var size);
+            var key = Key(r.mesh!.Key, r.material, _shadowsOn && _shadows!.View.Covers(Flip(centre), radius), out var size, r.Opacity);
             _one[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             DrawBatch(key, _one, 1);
         }

@@ -34,9 +34,9 @@ public sealed class ControlBindings
         new("mixer", "Mixer", new[] { "MixerPour", "MixerStop" }, new[] { Key.P, Key.X }),
     };
 
-    /// <summary>Help (H, F1), pause (Esc), game speed (0–3), frame times (F3), full screen (F11), screenshot (F12).</summary>
+    /// <summary>Help (H, F1), pause (Esc), game speed (0–3), camera reset (C), frame times (F3), full screen (F11), screenshot (F12).</summary>
     public static readonly Key[] Reserved =
-        { Key.H, Key.F1, Key.Escape, Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.F3, Key.F11, Key.F12 };
+        { Key.H, Key.F1, Key.Escape, Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.C, Key.F3, Key.F11, Key.F12 };
 
     private readonly InputBindings _bindings;
     private readonly string? _path;

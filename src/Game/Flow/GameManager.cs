@@ -2,7 +2,6 @@ using System.Collections;
 using Groundwork.Platform;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
-using Groundwork.Platform.Device;
 using Groundwork.Platform.Scenes;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Timing;
@@ -70,13 +69,23 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
-        if (isCompleted) return;
-        isCompleted = true;
-        Log(LevelCompleteLine);
-        if (isOver) return;
-        SiteSounds.Play(Engine, SiteSound.Complete);
+        if (!Outcome(ref isCompleted, isOver, LevelCompleteLine, SiteSound.Complete)) return;
         results?.Complete(Preferences.Instance.Level);
         StartSequence(ShowLevelComplete());
+    }
+
+    /// <summary>
+    /// Marks an outcome and logs it the first time it is reported; true only when no other outcome
+    /// came first, and then its sound plays.
+    /// </summary>
+    private bool Outcome(ref bool reached, bool otherReached, string line, SiteSound sound)
+    {
+        if (reached) return false;
+        reached = true;
+        Log(line);
+        if (otherReached) return false;
+        SiteSounds.Play(Engine, sound);
+        return true;
     }
 
     private IEnumerator ShowLevelComplete()
@@ -107,11 +116,7 @@ public sealed class GameManager : Component
 
     public void GameOver()
     {
-        if (isOver) return;
-        isOver = true;
-        Log(GameOverLine);
-        if (isCompleted) return;
-        SiteSounds.Play(Engine, SiteSound.GameOver);
+        if (!Outcome(ref isOver, isCompleted, GameOverLine, SiteSound.GameOver)) return;
         StartSequence(ShowGameOver());
     }
 
@@ -188,12 +193,12 @@ public sealed class GameManager : Component
     public void btn_moreFun()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+        KovraSdk.Instance?.OpenMoreFun();
     }
 
     public void btn_rate_Now()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+        KovraSdk.Instance?.OpenRateUs();
     }
 }

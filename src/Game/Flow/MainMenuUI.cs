@@ -53,20 +53,19 @@ public sealed class MainMenuUI : Component
     public void btn_More_Fun()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.MoreFunURL());
+        KovraSdk.Instance?.OpenMoreFun();
     }
 
     public void btn_rate_Now()
     {
         PlaySound();
-        if (KovraSdk.Instance is { } sdk) Device.Of(Engine).OpenURL(sdk.RateUsURL());
+        KovraSdk.Instance?.OpenRateUs();
     }
 
     public void btn_Exit()
     {
         PlaySound();
-        exitPanel?.SetActive(true);
-        mainMenu?.SetActive(false);
+        ShowExitPanel(true);
     }
 
     public void btn_Exit_Yes()
@@ -78,8 +77,14 @@ public sealed class MainMenuUI : Component
     public void btn_Exit_No()
     {
         PlaySound();
-        exitPanel?.SetActive(false);
-        mainMenu?.SetActive(true);
+        ShowExitPanel(false);
+    }
+
+    /// <summary>The exit confirmation stands in place of the menu.</summary>
+    private void ShowExitPanel(bool shown)
+    {
+        exitPanel?.SetActive(shown);
+        mainMenu?.SetActive(!shown);
     }
 
     public void FaceBook()

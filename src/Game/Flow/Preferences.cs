@@ -11,36 +11,45 @@ namespace Groundwork.Game.Flow;
 /// </summary>
 public sealed class Preferences
 {
-    // Keys as stored; "Once", "Rain", "Player" and "Sound" begin with a capital letter.
-    private const string LevelKey = "level";
-    private const string LevelUnlockKey = "levelUnlock";
-    private const string ScoreKey = "score";
-    private const string RateUsKey = "rateUs";
-    private const string ControlKey = "control";
-    private const string SwordSelectedKey = "swordSelected";
-    private const string Sword1UnlockKey = "sword1Unlock";
-    private const string Sword2UnlockKey = "sword2Unlock";
-    private const string OnceKey = "Once";
-    private const string RainKey = "Rain";
-    private const string PlayerKey = "Player";
-    private const string SoundKey = "Sound";
+    /// <summary>The twelve keys as stored, in the order they are written, each with its default.</summary>
+    private static readonly Key[] Keys =
+    {
+        new("level", 1, LevelRange: true),
+        new("levelUnlock", 1, LevelRange: true),
+        new("score", 0),
+        new("rateUs", 1),
+        new("control", 1),
+        new("swordSelected", 1),
+        new("sword1Unlock", 0),
+        new("sword2Unlock", 0),
+        // "Once", "Rain", "Player" and "Sound" begin with a capital letter.
+        new("Once", 0),
+        new("Rain", 0),
+        new("Player", 1),
+        new("Sound", 1),
+    };
+
+    // Where each property's value sits in Keys and _values.
+    private enum Slot
+    {
+        Level,
+        LevelUnlock,
+        Score,
+        RateUs,
+        Control,
+        SwordSelected,
+        Sword1Unlock,
+        Sword2Unlock,
+        Once,
+        Rain,
+        Player,
+        Sound,
+    }
 
     private readonly SettingsStore _store;
     private readonly int? _levelCount;
     private readonly DebugLog? _log;
-
-    private int _level = 1;
-    private int _levelUnlock = 1;
-    private int _score;
-    private int _rateUs = 1;
-    private int _SwordSelected = 1;
-    private int _Sword1Unlock;
-    private int _Sword2Unlock;
-    private int _showOnce;
-    private int _raine;
-    private int _control = 1;
-    private int _unlockPleyer = 1;
-    private int _sound;
+    private readonly int[] _values = new int[Keys.Length];
 
     private Preferences(SettingsStore store, int? levelCount, DebugLog? log)
     {
@@ -64,33 +73,27 @@ public sealed class Preferences
     private static Preferences Make(Engine engine) =>
         engine.Single(() => new Preferences(engine.Settings, LevelCount.Of(engine)?.Value, engine.Log));
 
-    public int Level { get => _level; set { _level = value; Save(); } }
-    public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }
-    public int Score { get => _score; set { _score = value; Save(); } }
-    public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
-    public int SwordSelected { get => _SwordSelected; set { _SwordSelected = value; Save(); } }
-    public int Sword1Unlock { get => _Sword1Unlock; set { _Sword1Unlock = value; Save(); } }
-    public int Sword2Unlock { get => _Sword2Unlock; set { _Sword2Unlock = value; Save(); } }
-    public int ShowOnce { get => _showOnce; set { _showOnce = value; Save(); } }
-    public int Rain { get => _raine; set { _raine = value; Save(); } }
-    public int Control { get => _control; set { _control = value; Save(); } }
-    public int Machine { get => _unlockPleyer; set { _unlockPleyer = value; Save(); } }
-    public int Sound { get => _sound; set { _sound = value; Save(); } }
+    public int Level { get => Get(Slot.Level); set => Set(Slot.Level, value); }
+    public int LevelUnlock { get => Get(Slot.LevelUnlock); set => Set(Slot.LevelUnlock, value); }
+    public int Score { get => Get(Slot.Score); set => Set(Slot.Score, value); }
+    public int RateUs { get => Get(Slot.RateUs); set => Set(Slot.RateUs, value); }
+    public int SwordSelected { get => Get(Slot.SwordSelected); set => Set(Slot.SwordSelected, value); }
+    public int Sword1Unlock { get => Get(Slot.Sword1Unlock); set => Set(Slot.Sword1Unlock, value); }
+    public int Sword2Unlock { get => Get(Slot.Sword2Unlock); set => Set(Slot.Sword2Unlock, value); }
+    public int ShowOnce { get => Get(Slot.Once); set => Set(Slot.Once, value); }
+    public int Rain { get => Get(Slot.Rain); set => Set(Slot.Rain, value); }
+    public int Control { get => Get(Slot.Control); set => Set(Slot.Control, value); }
+    public int Machine { get => Get(Slot.Player); set => Set(Slot.Player, value); }
+    public int Sound { get => Get(Slot.Sound); set => Set(Slot.Sound, value); }
 
     public void Load()
     {
-        _level = InRange(LevelKey, _store.GetInt(LevelKey, 1));
-        _levelUnlock = InRange(LevelUnlockKey, _store.GetInt(LevelUnlockKey, 1));
-        _score = _store.GetInt(ScoreKey, 0);
-        _rateUs = _store.GetInt(RateUsKey, 1);
-        _control = _store.GetInt(ControlKey, 1);
-        _SwordSelected = _store.GetInt(SwordSelectedKey, 1);
-        _Sword1Unlock = _store.GetInt(Sword1UnlockKey, 0);
-        _Sword2Unlock = _store.GetInt(Sword2UnlockKey, 0);
-        _showOnce = _store.GetInt(OnceKey, 0);
-        _raine = _store.GetInt(RainKey, 0);
-        _unlockPleyer = _store.GetInt(PlayerKey, 1);
-        _sound = _store.GetInt(SoundKey, 1);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i];
+            int stored = _store.GetInt(key.Name, key.Default);
+            _values[i] = key.LevelRange ? InRange(key.Name, stored) : stored;
+        }
     }
 
     /// <summary>
@@ -111,19 +114,16 @@ public sealed class Preferences
 
     public void Save()
     {
-        _store.SetInt(LevelKey, _level);
-        _store.SetInt(LevelUnlockKey, _levelUnlock);
-        _store.SetInt(ScoreKey, _score);
-        _store.SetInt(RateUsKey, _rateUs);
-        _store.SetInt(ControlKey, _control);
-        _store.SetInt(SwordSelectedKey, _SwordSelected);
-        _store.SetInt(Sword1UnlockKey, _Sword1Unlock);
-        _store.SetInt(Sword2UnlockKey, _Sword2Unlock);
-        _store.SetInt(OnceKey, _showOnce);
-        _store.SetInt(RainKey, _raine);
-        _store.SetInt(PlayerKey, _unlockPleyer);
-        _store.SetInt(SoundKey, _sound);
+        for (int i = 0; i < Keys.Length; i++) _store.SetInt(Keys[i].Name, _values[i]);
         _store.Flush();
+    }
+
+    private int Get(Slot slot) => _values[(int)slot];
+
+    private void Set(Slot slot, int value)
+    {
+        _values[(int)slot] = value;
+        Save();
     }
 
     /// <summary>The level's best time in milliseconds under "bestTimeN"; 0 while it has none.</summary>
@@ -156,4 +156,7 @@ public sealed class Preferences
         _store.Flush();
         Load();
     }
+
+    /// <summary>A stored key and its default; a level key is held to the level range when read.</summary>
+    private readonly record struct Key(string Name, int Default, bool LevelRange = false);
 }

@@ -48,6 +48,9 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     private readonly Stack<SceneObject> _made = new();
     private Glide _pile, _piece;
     private SceneObject? _flying;
+    // The completion sequence, made with the level so that starting it makes no garbage; in levels
+    // 6 and 7 it starts again at every step while earlier starts still wait, one sequence each.
+    private readonly List<Sequence> _completions = new();
 
     /// <summary>A value eased from one end to the other, begun on the frame after it was made.</summary>
     private struct Glide
@@ -101,14 +104,14 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         {
             var renderer = GetComponent<MeshRenderer>();
             if (renderer is not null) renderer.Enabled = false;
-            StartSequence(Completion());
+            StartCompletion();
             _templateActive = false;
             return;
         }
         int level = Site.Level;
         if ((level == 6 && n >= Level6Pieces) || (level == 7 && n >= Level7Pieces))
         {
-            StartSequence(Completion());
+            StartCompletion();
             _templateActive = false;
         }
         if (temp is null || temp.IsDestroyed) return;
@@ -150,19 +153,26 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         _piece.Begin(from, currentPos, fromScale, currentScale, timeSpeed, frame);
     }
 
-    private IEnumerator Completion()
-    {
-        yield return Wait.Seconds(CompletionSeconds);
-        Site.LevelComplete(Engine);
-    }
-
     protected override void Start()
     {
-        // As many copies as the largest outline on the site has pieces, made while the level
-        // loads, so that neither the arrival nor the build has to make them.
-        if (placingTemplate is null) return;
         int most = 0;
-        foreach (var outline in Engine.FindAllWithTag(Vocabulary.Well)) most = Math.Max(most, outline.Transform.ChildCount);
+        var outlines = Engine.FindAllWithTag(Vocabulary.Well);
+        foreach (var outline in outlines) most = Math.Max(most, outline.Transform.ChildCount);
+        // One completion at the end; in levels 6 and 7 one per step for as long as a start waits.
+        int level = Site.Level;
+        int completions = 1;
+        if (level == 6 || level == 7)
+            completions += Math.Min(most, (int)MathF.Ceiling(CompletionSeconds / Math.Max(timeSpeed, (float)Engine.HeadlessFrame)));
+        for (int i = 0; i < completions; i++) _completions.Add(Engine.Sequences.Prepare(this, new Completion(this)));
+
+        // As many copies as the largest outline on the site has pieces, made while the level
+        // loads, and room for them in each outline and in the list of the copies, so that neither
+        // the arrival nor the build has to make them. The arrival's look-up of the sign is walked
+        // now, so that it finds its answer kept.
+        _copies = new SceneObject?[most];
+        Engine.FindWithTag(Vocabulary.Blinking);
+        if (placingTemplate is null) return;
+        foreach (var outline in outlines) outline.Transform.EnsureChildCapacity(2 * outline.Transform.ChildCount);
         for (int i = 0; i < most; i++)
         {
             var copy = placingTemplate.Build();
@@ -178,7 +188,7 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     /// </summary>
     private void MakeCopies()
     {
-        _copies = new SceneObject?[total];
+        if (_copies.Length < total) _copies = new SceneObject?[total];
         if (placingTemplate is null || temp is null) return;
         temp.Transform.EnsureChildCapacity(temp.Transform.ChildCount + total);
         for (int i = 0; i < total; i++)
@@ -214,5 +224,54 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
         if (_piece.Running) return;
         current += 1;
         ConstructionMagic(current);
+    }
+
+    /// <summary>Starts the completion sequence on one of the prepared sequences that is not waiting.</summary>
+    private void StartCompletion()
+    {
+        var sequences = Engine.Sequences;
+        for (int i = 0; i < _completions.Count; i++)
+        {
+            if (_completions[i].IsRunning) continue;
+            sequences.Restart(_completions[i]);
+            return;
+        }
+        var more = sequences.Prepare(this, new Completion(this));
+        _completions.Add(more);
+        sequences.Restart(more);
+    }
+
+    /// <summary>The completion sequence: 3 seconds of game time, then the level is complete.</summary>
+    private sealed class Completion : IEnumerator
+    {
+        private readonly WaitSeconds _wait = Wait.Seconds(CompletionSeconds);
+        private readonly WellConstruction _well;
+        private int _step;
+
+        public Completion(WellConstruction well) => _well = well;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = _wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    Site.LevelComplete(_well.Engine);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 }

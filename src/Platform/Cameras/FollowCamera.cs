@@ -5,7 +5,9 @@ namespace Groundwork.Platform.Cameras;
 
 /// <summary>
 /// Chases its anchor from behind and above, easing towards the place behind the anchor's heading
-/// and looking at a point just above it. The game changes <see cref="anchor"/> at hand-overs.
+/// and looking at a point just above it. The game changes <see cref="anchor"/> at hand-overs. What
+/// stands between it and the anchor fades (<see cref="CameraFade"/>) when a <see cref="Camera"/> on
+/// this object draws the view.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -25,6 +27,7 @@ public sealed class FollowCamera : Component
     public float damping = 4f;
 
     private bool _placed;
+    private Camera? _camera;
 
     /// <summary>Jumps to the chase position at once (after a hand-over, say).</summary>
     public void Snap() => _placed = false;
@@ -40,7 +43,9 @@ public sealed class FollowCamera : Component
         var pos = _placed ? Vector3.Lerp(Transform.Position, desired, 1f - MathF.Exp(-damping * dt)) : desired;
         _placed = true;
         Transform.Position = pos;
-        Transform.Rotation = LookRotation(anchor.Position + Vector3.UnitY * lookHeight - pos);
+        var focus = anchor.Position + Vector3.UnitY * lookHeight;
+        Transform.Rotation = LookRotation(focus - pos);
+        if ((_camera ??= GetComponent<Camera>()) is { } camera) Engine.Fade.Look(camera, pos, focus, anchor);
     }
 
     /// <summary>The rotation whose forward (+Z) axis points along <paramref name="dir"/>, Y up.</summary>

@@ -12,6 +12,8 @@ namespace Groundwork.Platform.Cameras;
 /// world's wall-clip protection keeps it in front of whatever stands between it and the target
 /// (rising over it where that gives a clear view, so it does not end up inside a machine), never
 /// closer than <see cref="closestDistance"/>, and it is lifted out of the ground it would sink into.
+/// What still stands between it and the target fades (<see cref="CameraFade"/>) when a
+/// <see cref="Camera"/> on this object draws the view.
 /// </summary>
 public sealed class FreeLookCamera : Component
 {
@@ -65,6 +67,7 @@ public sealed class FreeLookCamera : Component
     private float _sinceTurned = float.MaxValue;
     private Transform? _last;
     private Vector3 _lastPosition;
+    private Camera? _camera;
 
     /// <summary>The heading of the target, degrees about Y, as a look angle behind it.</summary>
     public float BehindAngle => target is null ? lookAngle : Heading(target);
@@ -105,6 +108,7 @@ public sealed class FreeLookCamera : Component
         var pos = obstruction is null ? desired : Place(obstruction, focus, desired);
         Transform.Position = pos;
         Transform.Rotation = FollowCamera.LookRotation(focus - pos);
+        if ((_camera ??= GetComponent<Camera>()) is { } camera) Engine.Fade.Look(camera, pos, focus, target);
     }
 
     /// <summary>Eases the look angle behind the heading while the target moves and the view was not turned lately.</summary>

@@ -11,13 +11,17 @@ namespace Groundwork.Platform.Physics;
 /// </summary>
 internal sealed class TriggerContacts
 {
+    // Room for a site's overlaps up front. The tables come in pairs that swap each step: when one
+    // has to grow, its twin grows with it in the same step, not a step later.
+    private const int Room = 32;
+
     private readonly Engine _engine;
-    private readonly List<IDynamicTreeProxy> _found = new();
-    private readonly List<Collider> _hits = new();
-    private HashSet<long> _pairSeen = new(), _pairSeenBefore = new();
-    private readonly List<(Collider Trigger, Collider Other)> _pairs = new();
-    private Dictionary<(SceneObject, SceneObject), Collider> _current = new(), _previous = new();
-    private List<(SceneObject Receiver, Collider Other)> _currentOrder = new(), _previousOrder = new();
+    private readonly List<IDynamicTreeProxy> _found = new(Room);
+    private readonly List<Collider> _hits = new(Room);
+    private HashSet<long> _pairSeen = new(Room), _pairSeenBefore = new(Room);
+    private readonly List<(Collider Trigger, Collider Other)> _pairs = new(Room);
+    private Dictionary<(SceneObject, SceneObject), Collider> _current = new(Room), _previous = new(Room);
+    private List<(SceneObject Receiver, Collider Other)> _currentOrder = new(Room), _previousOrder = new(Room);
 
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
@@ -49,6 +53,9 @@ internal sealed class TriggerContacts
         // The spare tables hold the step before last; emptied now, they keep nothing alive between steps.
         _current.Clear();
         _currentOrder.Clear();
+        _current.EnsureCapacity(_previous.Count);
+        _currentOrder.EnsureCapacity(_previousOrder.Count);
+        _pairSeenBefore.EnsureCapacity(_pairSeen.Count);
         _pairs.Clear();
         _hits.Clear();
         _found.Clear();

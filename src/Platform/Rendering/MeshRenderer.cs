@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Scenes;
 
@@ -22,6 +23,23 @@ public class MeshRenderer : Component, ICollisionMeshSource
         get => material ??= new Material();
         set => material = value;
     }
+
+    /// <summary>
+    /// The share of its material's alpha it is drawn with: below 1 while the camera fades it out of
+    /// the way of the machine it follows (<see cref="CameraFade"/>), and then it draws in the
+    /// transparent pass. The material itself is left alone.
+    /// </summary>
+    public float Opacity { get; internal set; } = 1f;
+
+    // The fade's bookkeeping: the slot in its list of enabled renderers, whether it is listed as
+    // fading, and the last pass that found it in the way.
+    internal int LiveSlot = -1;
+    internal bool Fading;
+    internal long FadePass;
+
+    protected override void OnEnable() => Engine.Fade.Add(this);
+
+    protected override void OnDisable() => Engine.Fade.Remove(this);
 
     public bool GetCollisionMesh(List<Vector3> vertices, List<int> triangles)
     {

@@ -28,18 +28,7 @@ public sealed class RenderQueue
         Camera = null;
         Walk(engine.Scenes.ActiveScene.Roots);
         Walk(engine.Scenes.PersistentScene.Roots);
-        // Higher sorting order draws later (on top); equal orders keep scene order.
-        for (int i = 1; i < Canvases.Count; i++)
-        {
-            var c = Canvases[i];
-            int j = i - 1;
-            while (j >= 0 && Canvases[j].sortingOrder > c.sortingOrder)
-            {
-                Canvases[j + 1] = Canvases[j];
-                j--;
-            }
-            Canvases[j + 1] = c;
-        }
+        Canvas.SortForDrawing(Canvases);
     }
 
     private void Walk(IReadOnlyList<SceneObject> roots)

@@ -85,7 +85,7 @@ public sealed class SceneManager
     {
         SetEngine(obj, scene);
         if (obj.Transform.Parent is null) scene.AddRoot(obj);
-        _engine.Query.Changed();
+        _engine.Query.PlaceChanged(obj);
         _engine.Lifecycle.RefreshActivation(obj);
     }
 

@@ -27,7 +27,8 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set { _name = value; Changed(); }
+        // Renamed, it may stop standing in the way of a path through a sibling of its old name.
+        set { _name = value; Engine?.Query.Changed(); }
     }
 
     public string Tag
@@ -182,14 +183,20 @@ public sealed class SceneObject
         Changed();
     }
 
-    /// <summary>Tells the engine's look-ups that what they could see here has changed.</summary>
-    internal void Changed() => Engine?.Query.Changed();
+    /// <summary>
+    /// Tells the engine's look-ups that what they could see of this object itself has changed: its
+    /// liveness, tag or components (a child whose liveness changes with it tells them itself).
+    /// </summary>
+    internal void Changed() => Engine?.Query.Changed(this);
+
+    /// <summary>Tells the engine's look-ups that this object has moved in the tree, and its children with it.</summary>
+    internal void PlaceChanged() => Engine?.Query.PlaceChanged(this);
 
     internal void SetActiveSelfDetached(bool value) => _activeSelf = value;
 
     internal void HierarchyChanged()
     {
-        Changed();
+        PlaceChanged();
         Engine?.Lifecycle.RefreshActivation(this);
     }
 

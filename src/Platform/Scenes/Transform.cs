@@ -206,14 +206,14 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
-        child.SceneObject.Changed();
+        child.SceneObject.PlaceChanged();
         child.Changed(false);
     }
 
     internal void RemoveChildOnDestroy(Transform child)
     {
         _children.Remove(child);
-        SceneObject.Changed();
+        SceneObject.PlaceChanged();
     }
 
     internal void DetachFromParentOnDestroy() => _parent = null;

@@ -6,14 +6,18 @@ namespace Groundwork.Platform.Timing;
 public sealed class Sequence : IAwaitable
 {
     internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly IEnumerator Routine;
     internal object? Waiting;
     internal long YieldFrame;
     internal double ResumeAt;
+    /// <summary>In the runner's list (it stays there until the list is compacted after it ends).</summary>
+    internal bool Listed;
 
     internal Sequence(Component host, string? operation, IEnumerator routine)
     {
         Host = host;
         Operation = operation;
+        Routine = routine;
         Frames.Push(routine);
     }
 

@@ -7,7 +7,8 @@ namespace Groundwork.Platform.Timing;
 public sealed class SequenceRunner
 {
     private readonly Engine _engine;
-    private readonly List<Sequence> _running = new();
+    // Room up front, so that starting a prepared sequence does not grow the list.
+    private readonly List<Sequence> _running = new(32);
     private bool _needsCompact;
 
     internal SequenceRunner(Engine engine) => _engine = engine;
@@ -35,9 +36,40 @@ public sealed class SequenceRunner
             seq.IsRunning = false;
             return seq;
         }
+        seq.Listed = true;
         _running.Add(seq);
         Advance(seq);
         return seq;
+    }
+
+    /// <summary>
+    /// A sequence made once, ahead of time, and run with <see cref="Restart"/> as often as needed,
+    /// so that starting it makes no garbage. Its routine is reset at every start, so it must be one
+    /// that can be (a hand-written enumerator, not an iterator method).
+    /// </summary>
+    public Sequence Prepare(Component host, IEnumerator routine)
+    {
+        var seq = new Sequence(host, null, routine) { IsRunning = false };
+        seq.Frames.Clear();
+        return seq;
+    }
+
+    /// <summary>Runs a prepared sequence from its beginning, as a new start would; one still running starts over.</summary>
+    public void Restart(Sequence seq)
+    {
+        Stop(seq);
+        if (!seq.Host.SceneObject.ActiveInHierarchy || seq.Host.IsDestroyed) return;
+        seq.Routine.Reset();
+        seq.Frames.Clear();
+        seq.Frames.Push(seq.Routine);
+        seq.Waiting = null;
+        seq.IsRunning = true;
+        if (!seq.Listed)
+        {
+            seq.Listed = true;
+            _running.Add(seq);
+        }
+        Advance(seq);
     }
 
     public void Stop(Sequence seq)
@@ -73,7 +105,14 @@ public sealed class SequenceRunner
         }
         if (_needsCompact)
         {
-            _running.RemoveAll(static s => !s.IsRunning);
+            int w = 0;
+            for (int r = 0; r < _running.Count; r++)
+            {
+                var s = _running[r];
+                if (s.IsRunning) _running[w++] = s;
+                else s.Listed = false;
+            }
+            _running.RemoveRange(w, _running.Count - w);
             _needsCompact = false;
         }
     }

@@ -11,4 +11,23 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1080f;
 
     public int sortingOrder;
+
+    /// <summary>
+    /// Puts canvases gathered in scene order into draw order: a higher sorting order later (on top),
+    /// equal orders in scene order. A stable insertion sort in place, so a frame's sort allocates nothing.
+    /// </summary>
+    public static void SortForDrawing(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
 }

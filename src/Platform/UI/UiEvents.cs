@@ -211,30 +211,13 @@ public sealed class UiEvents : IEngineSystem
         _canvases.Clear();
         Collect(_engine.Scenes.ActiveScene.Roots);
         Collect(_engine.Scenes.PersistentScene.Roots);
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
+        // The pointer goes to the canvas drawn on top first, so this is the draw order walked backwards.
+        Canvas.SortForDrawing(_canvases);
     }
 
     private void Collect(IReadOnlyList<SceneObject> objs)
     {
-        for (int i = 0; i < objs.Count; i++)
-        {
-            var o = objs[i];
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            var cv = o.GetComponent<Canvas>();
-            if (cv is not null && cv.Enabled) _canvases.Add(cv);
-            var ch = o.Transform.Children;
-            for (int k = 0; k < ch.Count; k++) CollectOne(ch[k].SceneObject);
-        }
+        for (int i = 0; i < objs.Count; i++) CollectOne(objs[i]);
     }
 
     private void CollectOne(SceneObject o)

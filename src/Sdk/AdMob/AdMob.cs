@@ -57,11 +57,7 @@ public sealed class AdMob
 
     public void RequestBanner(string unitId, AdSize size, AdPosition position)
     {
-        bannerView = Service.CreateView(Unit(unitId, SampleBannerUnit), size, position, AdOverlayKind.Banner);
-        var request = new AdRequest();
-        bannerView.OnAdLoaded += HandleOnAdLoaded;
-        Subscribe(bannerView);
-        bannerView.LoadAd(request);
+        bannerView = LoadView(Unit(unitId, SampleBannerUnit), size, position, AdOverlayKind.Banner, HandleOnAdLoaded);
     }
 
     public void ShowAdmobBanner() => bannerView?.Show();
@@ -70,11 +66,7 @@ public sealed class AdMob
 
     public void RequestNativeExpressAdView(string unitId, AdPosition position)
     {
-        nativeExpressAdView = Service.CreateView(Unit(unitId, SampleNativeUnit), AdSize.NativeExpress, position, AdOverlayKind.Native);
-        var request = new AdRequest();
-        nativeExpressAdView.OnAdLoaded += HandleOnAdLoadedNative;
-        Subscribe(nativeExpressAdView);
-        nativeExpressAdView.LoadAd(request);
+        nativeExpressAdView = LoadView(Unit(unitId, SampleNativeUnit), AdSize.NativeExpress, position, AdOverlayKind.Native, HandleOnAdLoadedNative);
     }
 
     public void ShowAdmobNative() => nativeExpressAdView?.Show();
@@ -123,12 +115,17 @@ public sealed class AdMob
         return true;
     }
 
-    private void Subscribe(AdView view)
+    /// <summary>Makes a banner or native view with its event lines and asks it to load; each kind has its own loaded handler.</summary>
+    private AdView LoadView(string unitId, AdSize size, AdPosition position, AdOverlayKind kind, EventHandler<EventArgs> loaded)
     {
+        var view = Service.CreateView(unitId, size, position, kind);
+        view.OnAdLoaded += loaded;
         view.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         view.OnAdOpening += HandleOnAdOpened;
         view.OnAdClosed += HandleOnAdClosed;
         view.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        view.LoadAd(new AdRequest());
+        return view;
     }
 
     // ---- event handlers: a log line each; the native view may hide itself ----

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Ads;
+using Groundwork.Platform.Device;
 using Groundwork.Sdk.Promo;
 using AdMobWrapper = Groundwork.Sdk.AdMob.AdMob;
 
@@ -191,6 +192,12 @@ public sealed class KovraSdk : Component
     public string MoreFunURL() => moreFunURL;
 
     public string RateUsURL() => rateUsURL;
+
+    /// <summary>Opens the maker's store page of more games, as the screens' "more fun" buttons do.</summary>
+    public void OpenMoreFun() => Device.Of(Engine).OpenURL(moreFunURL);
+
+    /// <summary>Opens the game's store page to be rated.</summary>
+    public void OpenRateUs() => Device.Of(Engine).OpenURL(rateUsURL);
 
     /// <summary>Sends an analytics event named <paramref name="title"/>.</summary>
     public void LogScreen(string title) => Analytics.Of(Engine).CustomEvent(title);

@@ -5,14 +5,9 @@ namespace Groundwork.Game.Tests.Flow;
 
 public class ControlBindingsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-bind-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-bind-");
 
-    public ControlBindingsTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     private static InputBindings Shipped() => InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml"));
 
@@ -23,7 +18,7 @@ public class ControlBindingsTests : IDisposable
     public void A_rebind_moves_every_axis_of_its_row_and_a_restart_reads_it_back()
     {
         var input = Shipped();
-        var c = new ControlBindings(input, _dir);
+        var c = new ControlBindings(input, _dir.Path);
         Assert.True(c.Rebind("joints1", Key.J, Key.G, out _));
         foreach (var axis in new[] { "ExcvatorHor", "SCranRotateHor", "CavLeftRigh", "CraneTurn" })
         {
@@ -36,7 +31,7 @@ public class ControlBindingsTests : IDisposable
         c.Save();
 
         var again = Shipped();
-        var restarted = new ControlBindings(again, _dir);
+        var restarted = new ControlBindings(again, _dir.Path);
         Assert.Null(restarted.LoadStored());
         Assert.Equal(Key.G, restarted.KeyOf("joints1", Key.J));
         Assert.True(Binds(again, "CraneTurn", Key.G));
@@ -54,10 +49,11 @@ public class ControlBindingsTests : IDisposable
     [InlineData("drive", Key.W, Key.Escape, "Escape is kept by the game")]
     [InlineData("joints2", Key.U, Key.F11, "F11 is kept by the game")]
     [InlineData("joints2", Key.N, Key.F3, "F3 is kept by the game")]
+    [InlineData("drive", Key.A, Key.C, "C is kept by the game")]
     public void A_key_already_bound_elsewhere_is_refused(string row, Key slot, Key key, string why)
     {
         var input = Shipped();
-        var c = new ControlBindings(input, _dir);
+        var c = new ControlBindings(input, _dir.Path);
         Assert.False(c.Rebind(row, slot, key, out var refusal));
         Assert.Equal(why, refusal);
         Assert.Equal(slot, c.KeyOf(row, slot));
@@ -72,9 +68,9 @@ public class ControlBindingsTests : IDisposable
     [InlineData("keys: { drive: [\n", "bindings.yaml")]
     public void A_broken_file_is_refused_whole_with_a_warning_and_the_defaults_stay(string file, string reason)
     {
-        File.WriteAllText(Path.Combine(_dir, "bindings.yaml"), file);
+        File.WriteAllText(Path.Combine(_dir.Path, "bindings.yaml"), file);
         var input = Shipped();
-        var c = new ControlBindings(input, _dir);
+        var c = new ControlBindings(input, _dir.Path);
         var warning = c.LoadStored();
         Assert.NotNull(warning);
         Assert.StartsWith("Warning: bindings file ", warning);

@@ -5,7 +5,7 @@ using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 
-/// <summary>The shipped main menu: the settings screen's shadow row and the level cards' best times.</summary>
+/// <summary>The shipped main menu: the exit confirmation, the settings screen's shadow row and the level cards' best times.</summary>
 public class MenuSettingsTests
 {
     private static SceneObject At(World sim, string path) => sim.Engine.Scenes.ActiveScene.Find(path)!;
@@ -23,6 +23,20 @@ public class MenuSettingsTests
         PauseTests.LoadScene(sim, 1, "MainMenu");
         sim.Frames(2);
         Press(sim, "/MenuCanvas/MainMenu/btnSettings");
+    }
+
+    [Fact]
+    public void Exit_shows_its_confirmation_in_place_of_the_menu_and_no_brings_the_menu_back()
+    {
+        using var sim = new World(withDataDir: true);
+        PauseTests.LoadScene(sim, 1, "MainMenu");
+        sim.Frames(2);
+        Press(sim, "/MenuCanvas/MainMenu/btnExit");
+        Assert.True(At(sim, "/MenuCanvas/ExitPanel").ActiveSelf);
+        Assert.False(At(sim, "/MenuCanvas/MainMenu").ActiveSelf);
+        Press(sim, "/MenuCanvas/ExitPanel/btnExitNo");
+        Assert.False(At(sim, "/MenuCanvas/ExitPanel").ActiveSelf);
+        Assert.True(At(sim, "/MenuCanvas/MainMenu").ActiveSelf);
     }
 
     // The window's default where none is stored (none in a headless run), then what each press stores.

@@ -8,7 +8,7 @@ public class PauseTests
 {
     internal static void LoadScene(World sim, int level, string sceneName = "GamePlay")
     {
-        sim.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(Preferences).Assembly, typeof(KovraSdk).Assembly);
+        sim.UseShippedContent();
         Preferences.Instance.Level = level;
         sim.Engine.Scenes.LoadSceneNow(sceneName);
     }

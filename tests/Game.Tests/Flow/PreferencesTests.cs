@@ -9,16 +9,16 @@ public sealed class PreferencesTests : IDisposable
     private static readonly string[] Keys =
         { "level", "levelUnlock", "score", "rateUs", "control", "swordSelected", "sword1Unlock", "sword2Unlock", "Once", "Rain", "Player", "Sound" };
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-prefs-", create: false);
 
-    private string SettingsFile => Path.Combine(_dir, "settings.json");
+    private string SettingsFile => Path.Combine(_dir.Path, "settings.json");
 
-    private Engine NewGame() => new(new EngineOptions { DataDir = _dir });
+    private Engine NewGame() => new(new EngineOptions { DataDir = _dir.Path });
 
     /// <summary>A game started over a settings file of that text.</summary>
     private Engine NewGameOver(string settingsFile)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_dir.Path);
         File.WriteAllText(SettingsFile, settingsFile);
         return NewGame();
     }
@@ -26,10 +26,7 @@ public sealed class PreferencesTests : IDisposable
     private Dictionary<string, int> Stored() =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void A_fresh_install_reads_the_defaults_and_the_first_write_stores_all_twelve_keys()

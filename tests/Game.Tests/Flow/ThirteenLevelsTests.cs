@@ -8,45 +8,18 @@ namespace Groundwork.Game.Tests.Flow;
 /// <summary>
 /// The rules of the gameplay screen and the level selection that change once the gameplay scene
 /// holds thirteen level roots (ten main levels and a bonus row of three), on the shipped scenes.
-/// One row per rule; level 10 stays the last main level.
+/// Level 10 stays the last main level.
 /// </summary>
 public class ThirteenLevelsTests
 {
-    private static readonly Dictionary<string, Action> Rows = new()
-    {
-        [nameof(The_gameplay_scene_holds_thirteen_level_roots)] = The_gameplay_scene_holds_thirteen_level_roots,
-        [nameof(Level_10_completed_with_unlock_10_opens_11)] = Level_10_completed_with_unlock_10_opens_11,
-        [nameof(Level_10_completed_shows_no_next_button)] = Level_10_completed_shows_no_next_button,
-        [nameof(Level_12_completed_with_unlock_12_opens_13_without_a_next_button)] = Level_12_completed_with_unlock_12_opens_13_without_a_next_button,
-        [nameof(Level_13_completed_with_unlock_13_stays_13)] = Level_13_completed_with_unlock_13_stays_13,
-        [nameof(Level_11_completed_again_with_unlock_13_leaves_13)] = Level_11_completed_again_with_unlock_13_leaves_13,
-        [nameof(Next_on_level_13_of_13_reloads_13)] = Next_on_level_13_of_13_reloads_13,
-        [nameof(A_stored_level_of_13_is_kept_and_14_is_held_to_13)] = A_stored_level_of_13_is_kept_and_14_is_held_to_13,
-        [nameof(Selection_with_unlock_1_opens_1_and_locks_2_to_13)] = Selection_with_unlock_1_opens_1_and_locks_2_to_13,
-        [nameof(Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10)] = Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10,
-        [nameof(Selection_with_unlock_12_pulses_the_bonus_button_12)] = Selection_with_unlock_12_pulses_the_bonus_button_12,
-        [nameof(Selection_with_unlock_13_opens_all_and_pulses_none)] = Selection_with_unlock_13_opens_all_and_pulses_none,
-        [nameof(Choosing_bonus_level_11_stores_11)] = Choosing_bonus_level_11_stores_11,
-    };
-
-    public static TheoryData<string> Names => new(Rows.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Rule(string row) => Rows[row]();
-
     // --- the gameplay screen ---
 
     private static World GamePlay(int level, int unlock)
     {
         var world = new World(withDataDir: true);
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         world.Engine.SetSingle(new LevelCount(13));
         Preferences.Instance.LevelUnlock = unlock;
-        Preferences.Instance.Level = level;
-        world.Engine.Scenes.LoadSceneNow("GamePlay");
-        world.Advance(0.5);
-        Assert.Empty(world.Engine.Errors);
+        world.StartShipped("GamePlay", level);
         return world;
     }
 
@@ -61,7 +34,8 @@ public class ThirteenLevelsTests
 
     private static bool NextShown(World world) => world.Engine.FindObjectOfType<GameManager>()!.nextButton!.ActiveSelf;
 
-    private static void The_gameplay_scene_holds_thirteen_level_roots()
+    [Fact]
+    public void The_gameplay_scene_holds_thirteen_level_roots()
     {
         using var world = GamePlay(12, 12);
         var levels = world.Engine.FindObjectOfType<LevelManager>()!.Levels;
@@ -73,45 +47,52 @@ public class ThirteenLevelsTests
         }
     }
 
-    private static void Level_10_completed_with_unlock_10_opens_11()
+    [Fact]
+    public void Level_10_completed_with_unlock_10_opens_11()
     {
         using var world = Completed(10, 10);
         Assert.Equal(11, Preferences.Instance.LevelUnlock);
     }
 
-    private static void Level_10_completed_shows_no_next_button()
+    [Fact]
+    public void Level_10_completed_shows_no_next_button()
     {
         using var world = Completed(10, 13);
         Assert.False(NextShown(world));
     }
 
-    private static void Level_12_completed_with_unlock_12_opens_13_without_a_next_button()
+    [Fact]
+    public void Level_12_completed_with_unlock_12_opens_13_without_a_next_button()
     {
         using var world = Completed(12, 12);
         Assert.Equal(13, Preferences.Instance.LevelUnlock);
         Assert.False(NextShown(world));
     }
 
-    private static void Level_13_completed_with_unlock_13_stays_13()
+    [Fact]
+    public void Level_13_completed_with_unlock_13_stays_13()
     {
         using var world = Completed(13, 13);
         Assert.Equal(13, Preferences.Instance.LevelUnlock);
     }
 
-    private static void Level_11_completed_again_with_unlock_13_leaves_13()
+    [Fact]
+    public void Level_11_completed_again_with_unlock_13_leaves_13()
     {
         using var world = Completed(11, 13);
         Assert.Equal(13, Preferences.Instance.LevelUnlock);
     }
 
-    private static void Next_on_level_13_of_13_reloads_13()
+    [Fact]
+    public void Next_on_level_13_of_13_reloads_13()
     {
         using var world = GamePlay(13, 13);
         world.Engine.FindObjectOfType<GameManager>()!.btn_Next();
         Assert.Equal(13, Preferences.Instance.Level);
     }
 
-    private static void A_stored_level_of_13_is_kept_and_14_is_held_to_13()
+    [Fact]
+    public void A_stored_level_of_13_is_kept_and_14_is_held_to_13()
     {
         using var world = new World(withDataDir: true);
         world.Engine.SetSingle(new LevelCount(13));
@@ -155,7 +136,7 @@ public class ThirteenLevelsTests
     private static (World, Button[]) Selection(int unlock)
     {
         var world = new World(withDataDir: true);
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
+        world.UseShippedContent();
         world.Engine.SetSingle(new LevelCount(13));
         Preferences.Instance.LevelUnlock = unlock;
         world.Engine.Scenes.LoadSceneNow("MainMenu");
@@ -187,23 +168,20 @@ public class ThirteenLevelsTests
         return Enumerable.Range(0, buttons.Length).Where(i => buttons[i].Transform.LocalScale.X < sizes[i] - 0.01f).Select(i => i + 1).ToArray();
     }
 
-    private static void Selection_with_unlock_1_opens_1_and_locks_2_to_13()
+    [Theory]
+    [InlineData(1, new[] { 1 })]      // opens 1, locks 2 to 13
+    [InlineData(10, new[] { 10 })]    // the bonus row stays locked
+    [InlineData(13, new int[0])]      // all open, none pulses
+    public void Selection_opens_the_levels_up_to_the_unlock_and_pulses_the_furthest_open_one(int unlock, int[] pulsing)
     {
-        var (world, buttons) = Selection(1);
+        var (world, buttons) = Selection(unlock);
         using var _ = world;
-        AssertOpenUpTo(buttons, 1);
-        Assert.Equal(new[] { 1 }, Pulsing(world, buttons));
+        AssertOpenUpTo(buttons, unlock);
+        Assert.Equal(pulsing, Pulsing(world, buttons));
     }
 
-    private static void Selection_with_unlock_10_locks_the_bonus_row_and_pulses_10()
-    {
-        var (world, buttons) = Selection(10);
-        using var _ = world;
-        AssertOpenUpTo(buttons, 10);
-        Assert.Equal(new[] { 10 }, Pulsing(world, buttons));
-    }
-
-    private static void Selection_with_unlock_12_pulses_the_bonus_button_12()
+    [Fact]
+    public void Selection_with_unlock_12_pulses_the_bonus_button_12()
     {
         var (world, buttons) = Selection(12);
         using var _ = world;
@@ -216,15 +194,9 @@ public class ThirteenLevelsTests
         Assert.True(buttons[11].Transform.LocalScale.X <= size + 1e-3f);
     }
 
-    private static void Selection_with_unlock_13_opens_all_and_pulses_none()
-    {
-        var (world, buttons) = Selection(13);
-        using var _ = world;
-        AssertOpenUpTo(buttons, 13);
-        Assert.Empty(Pulsing(world, buttons));
-    }
 
-    private static void Choosing_bonus_level_11_stores_11()
+    [Fact]
+    public void Choosing_bonus_level_11_stores_11()
     {
         var (world, buttons) = Selection(11);
         using var _ = world;

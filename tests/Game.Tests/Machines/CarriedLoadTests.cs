@@ -86,19 +86,25 @@ public class CarriedLoadTests
             $"{carrier}: the crate is at {crate.Transform.Position}, its place at {part.Position + offset}");
     }
 
+    /// <summary>The forklift takes the load, reaches a loading zone with one slot at that height and sets it there.</summary>
+    private static void SetIntoSlot(MachineSim sim, SceneObject load, float slotHeight)
+    {
+        var lifter = Carriers["forklift"](sim, load);
+        var jack = lifter.SceneObject.Transform.Parent!.SceneObject.GetComponent<PalletJack>()!;
+        sim.Advance(1.5);
+        var zone = sim.At("Thrower", new Vector3(10, 1, 0));
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        sim.At("Slot0", new Vector3(10, slotHeight, 0), zone);
+        jack.OnTriggerEnter(zone.GetComponent<Collider>()!);
+        sim.Advance(2.5);
+    }
+
     [Fact]
     public void A_crate_set_into_a_slot_is_solid_and_pushable_again()
     {
         using var sim = Ground(8);
         var crate = Crate(sim, new Vector3(0, 0.5f, 2.5f));
-        var lifter = Carriers["forklift"](sim, crate);
-        var jack = lifter.SceneObject.Transform.Parent!.SceneObject.GetComponent<PalletJack>()!;
-        sim.Advance(1.5);
-        var zone = sim.At("Thrower", new Vector3(10, 1, 0));
-        zone.AddComponent<BoxCollider>().isTrigger = true;
-        sim.At("Slot0", new Vector3(10, 0.6f, 0), zone);
-        jack.OnTriggerEnter(zone.GetComponent<Collider>()!);
-        sim.Advance(2.5);
+        SetIntoSlot(sim, crate, slotHeight: 0.6f);
         var body = crate.GetComponent<Body>()!;
         Assert.False(body.isKinematic);
         Assert.True(crate.GetComponent<BoxCollider>()!.Enabled);
@@ -116,14 +122,7 @@ public class CarriedLoadTests
             o.AddComponent<BoxCollider>().size = new Vector3(1.3f, 0.8f, 1.3f);
             o.AddComponent<MeshCollider>().convex = true;
         });
-        var lifter = Carriers["forklift"](sim, slab);
-        var jack = lifter.SceneObject.Transform.Parent!.SceneObject.GetComponent<PalletJack>()!;
-        sim.Advance(1.5);
-        var zone = sim.At("Thrower", new Vector3(10, 1, 0));
-        zone.AddComponent<BoxCollider>().isTrigger = true;
-        sim.At("Slot0", new Vector3(10, 0.4f, 0), zone);
-        jack.OnTriggerEnter(zone.GetComponent<Collider>()!);
-        sim.Advance(2.5);
+        SetIntoSlot(sim, slab, slotHeight: 0.4f);
         foreach (var c in slab.GetComponents<Collider>())
             Assert.False(c.Enabled && !c.isTrigger, $"the slab's {c.GetType().Name} is still a fixed wall");
     }

@@ -180,11 +180,7 @@ public class IdleMachineTests
         truck.GetComponent<Body>()!.isKinematic = true;
         truck.AddComponent<Loader>();
         ex.loader = truck;
-        sim.Frames(2);
-        ex.StartSequence(ex.SwitchToLoader());
-        sim.Advance(2.2);
-        Assert.True(World.Driven(truck));
-        return new HandedOver(sim, new[] { root });
+        return SwitchedOver(sim, ex, ex.SwitchToLoader(), 2.2, truck, root);
     }
 
     private static HandedOver Level4()
@@ -194,11 +190,17 @@ public class IdleMachineTests
         var loader = truck.AddComponent<Loader>();
         var dozer = Driving(sim, "Bulldozer", new Vector3(8, 0.3f, 0), driven: false);
         loader.buildozer = dozer;
+        return SwitchedOver(sim, loader, loader.SwitchToBuildozer(), 2.7, dozer, truck);
+    }
+
+    /// <summary>Once the scene has started, runs a machine's own switch for its length and checks the next machine is driven; <paramref name="idle"/> is the one left standing.</summary>
+    private static HandedOver SwitchedOver(MachineSim sim, Component from, System.Collections.IEnumerator sequence, double seconds, SceneObject next, SceneObject idle)
+    {
         sim.Frames(2);
-        loader.StartSequence(loader.SwitchToBuildozer());
-        sim.Advance(2.7);
-        Assert.True(World.Driven(dozer));
-        return new HandedOver(sim, new[] { truck });
+        from.StartSequence(sequence);
+        sim.Advance(seconds);
+        Assert.True(World.Driven(next));
+        return new HandedOver(sim, new[] { idle });
     }
 
     // --- the shipped levels' own files, handed over through their own machines ---
@@ -393,11 +395,7 @@ public class IdleMachineTests
     internal static World LevelFile(int level)
     {
         var world = new World(withDataDir: true);
-        Preferences.Instance.Level = level;
-        world.UseContent(World.ShippedContent, Vocabulary.Tags, typeof(RelayManager).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
-        world.Engine.Scenes.LoadSceneNow("GamePlay");
-        world.Advance(0.5);
-        Assert.Empty(world.Engine.Errors);
+        world.StartShipped("GamePlay", level);
         return world;
     }
 

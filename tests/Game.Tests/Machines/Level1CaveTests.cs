@@ -11,14 +11,6 @@ public class Level1CaveTests
 {
     private static SceneObject Get(World world, string path) => world.Engine.Find(path) ?? throw new InvalidOperationException("no " + path);
 
-    private static void Hold(World world, string axis, float value, double seconds)
-    {
-        world.Engine.Input.Hold(axis, value);
-        world.Advance(seconds);
-        world.Engine.Input.Release(axis);
-        world.Frames(1);
-    }
-
     [Fact]
     public void The_eleventh_cut_does_not_complete_the_level_and_the_twelfth_does()
     {
@@ -44,21 +36,21 @@ public class Level1CaveTests
         var low = Get(world, "/Level01/LowCourse");
         var high = Get(world, "/Level01/HighCourse");
         cutter.Transform.Position = new Vector3(0, 0.3f, 18);
-        Hold(world, "Vertical", 1, 4);   // tracks against the bench's edge
+        world.HoldFor("Vertical", 1, 4);   // tracks against the bench's edge
         Assert.InRange(cutter.Transform.Position.Z, 20.3f, 20.7f);
         // Level at the bench the head passes between the two courses: a full sweep cuts nothing.
-        Hold(world, "CavLeftRigh", -1, 2.7);
-        Hold(world, "CavLeftRigh", 1, 5.4);
+        world.HoldFor("CavLeftRigh", -1, 2.7);
+        world.HoldFor("CavLeftRigh", 1, 5.4);
         world.Advance(2);
         Assert.Equal(5, low.Transform.ChildCount);
         Assert.Equal(5, high.Transform.ChildCount);
-        Hold(world, "CaveUpDown", 1, 3.2);   // I lowers the cutter
-        Hold(world, "CavLeftRigh", -1, 5.4);
+        world.HoldFor("CaveUpDown", 1, 3.2);   // I lowers the cutter
+        world.HoldFor("CavLeftRigh", -1, 5.4);
         world.Advance(2);
         Assert.Equal(0, low.Transform.ChildCount);
         Assert.Equal(5, high.Transform.ChildCount);
-        Hold(world, "CaveUpDown", -1, 5.6);  // K raises it
-        Hold(world, "CavLeftRigh", 1, 5.4);
+        world.HoldFor("CaveUpDown", -1, 5.6);  // K raises it
+        world.HoldFor("CavLeftRigh", 1, 5.4);
         world.Advance(2);
         Assert.Equal(0, high.Transform.ChildCount);
         Assert.Equal(10, SiteContext.Of(world.Engine).ProgressBar!.currCount);

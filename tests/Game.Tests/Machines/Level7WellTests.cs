@@ -8,23 +8,15 @@ namespace Groundwork.Game.Tests.Machines;
 /// <summary>Level 7's own file: the tower crane sets its loads on their marks, and the ring on the pad builds the well.</summary>
 public class Level7WellTests
 {
-    private static void Key(World world, string axis, float value, double seconds)
-    {
-        world.Engine.Input.Hold(axis, value);
-        world.Advance(seconds);
-        world.Engine.Input.Release(axis);
-        world.Frames(1);
-    }
-
     /// <summary>Hook down onto what lies under it, lift, turn and run the trolley out, then down again.</summary>
     private static void Carry(World world, double turn, double trolley)
     {
-        Key(world, "CraneRope", -1, 4.5);
+        world.HoldFor("CraneRope", -1, 4.5);
         world.Advance(1);
-        Key(world, "CraneRope", 1, 1);
-        Key(world, "SCranRotateHor", turn < 0 ? -1 : 1, Math.Abs(turn));
-        Key(world, "SCranRotateVer", 1, trolley);
-        Key(world, "CraneRope", -1, 3);
+        world.HoldFor("CraneRope", 1, 1);
+        world.HoldFor("SCranRotateHor", turn < 0 ? -1 : 1, Math.Abs(turn));
+        world.HoldFor("SCranRotateVer", 1, trolley);
+        world.HoldFor("CraneRope", -1, 3);
     }
 
     [Fact]

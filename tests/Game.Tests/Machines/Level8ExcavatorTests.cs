@@ -3,14 +3,6 @@ namespace Groundwork.Game.Tests.Machines;
 /// <summary>Level 8's own file at the loading phase, its excavator worked by held axes as a player would.</summary>
 public class Level8ExcavatorTests
 {
-    private static void Hold(World world, string axis, float value, double seconds)
-    {
-        world.Engine.Input.Hold(axis, value);
-        world.Advance(seconds);
-        world.Engine.Input.Release(axis);
-        world.Frames(1);
-    }
-
     // Hidden objects too (the look-up sees live ones only).
     private static SceneObject Get(World world, string path) =>
         world.Engine.Find("/Level08")!.Transform.Find(path["/Level08/".Length..])?.SceneObject ?? throw new InvalidOperationException("no " + path);
@@ -18,15 +10,15 @@ public class Level8ExcavatorTests
     /// <summary>Bucket up, swing to the pile, (if <paramref name="dig"/>) the boom down into it and up, swing back over the truck, tip.</summary>
     private static void Bucket(World world, bool toPile, bool dig)
     {
-        Hold(world, "ArmHandHor", 1, 1.4);
-        if (toPile) Hold(world, "ExcvatorHor", -1, 2.3);
+        world.HoldFor("ArmHandHor", 1, 1.4);
+        if (toPile) world.HoldFor("ExcvatorHor", -1, 2.3);
         if (dig)
         {
-            Hold(world, "ExcvatorVer", 1, 0.6);
-            Hold(world, "ExcvatorVer", -1, 0.6);
+            world.HoldFor("ExcvatorVer", 1, 0.6);
+            world.HoldFor("ExcvatorVer", -1, 0.6);
         }
-        if (toPile) Hold(world, "ExcvatorHor", 1, 2.3);
-        Hold(world, "ArmHandHor", -1, 1.3);
+        if (toPile) world.HoldFor("ExcvatorHor", 1, 2.3);
+        world.HoldFor("ArmHandHor", -1, 1.3);
         world.Advance(2);
     }
 
@@ -47,9 +39,9 @@ public class Level8ExcavatorTests
 
         // The same player digging into the pile fills the bucket, and the bucket shows it.
         if (!chooseExcavator) ex.GetComponent<MachineSwitch>()!.TakeControl();
-        Hold(world, "ArmHandHor", 1, 1.4);
-        Hold(world, "ExcvatorHor", -1, 2.3);
-        Hold(world, "ExcvatorVer", 1, 0.6);
+        world.HoldFor("ArmHandHor", 1, 1.4);
+        world.HoldFor("ExcvatorHor", -1, 2.3);
+        world.HoldFor("ExcvatorVer", 1, 0.6);
         Assert.True(ex.GetComponent<ExcavatorControl>()!.picked);
         Assert.True(Get(world, "/Level08/Phase2/Excavator/Upper/Boom/Arm/Bucket/SandLoad").ActiveSelf);
     }

@@ -10,12 +10,18 @@ namespace Groundwork.Game.Tests.Machines;
 /// <summary>The counting of the shipped levels 9 and 10, and level 9's hopper, on their own files.</summary>
 public class Level9And10Tests
 {
+    /// <summary>The level's counter, half a second on, once it has counted the task objects.</summary>
+    private static ProgressBar CounterOnceCounted(World world)
+    {
+        world.Advance(0.5);
+        return SiteContext.Of(world.Engine).ProgressBar!;
+    }
+
     [Fact]
     public void Level_9_the_boxes_never_complete_and_the_eighth_of_ten_marks_does()
     {
         using var world = IdleMachineTests.LevelFile(9);
-        world.Advance(0.5);
-        var counter = SiteContext.Of(world.Engine).ProgressBar!;
+        var counter = CounterOnceCounted(world);
         Assert.Equal(10, counter.totalObjects);
         // The four boxes in the factory's zone report with the goal 80: 40 %, the level goes on.
         for (int i = 0; i < 4; i++) Site.Progress(world.Engine, 80);
@@ -50,8 +56,7 @@ public class Level9And10Tests
     public void Level_10_five_shops_do_not_complete_the_sixth_rolls_the_credits_and_CONTINUE_closes_the_level()
     {
         using var world = IdleMachineTests.LevelFile(10);
-        world.Advance(0.5);
-        var counter = SiteContext.Of(world.Engine).ProgressBar!;
+        var counter = CounterOnceCounted(world);
         Assert.Equal(6, counter.totalObjects);
         var credits = world.Engine.Find("/Credits");
         Assert.Null(credits);   // switched off until the task is done

@@ -6,15 +6,7 @@ namespace Groundwork.Game.Tests.Tasks;
 /// <summary>The road works demo with the shipped templates and real contacts, driven through the driving axes.</summary>
 public class RoadWorksDemoTests
 {
-    private static Engine Load(World world, int level = 9)
-    {
-        Preferences.Instance.Level = level;
-        world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(RoadRoller).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
-        world.Engine.Scenes.LoadSceneNow("SiteTasksRoads");
-        world.Advance(0.5);
-        Assert.Empty(world.Engine.Errors);
-        return world.Engine;
-    }
+    private static Engine Load(World world, int level = 9) => world.StartShipped("SiteTasksRoads", level);
 
     private static void Drive(Engine engine, float throttle, double seconds)
     {

@@ -3,9 +3,11 @@ namespace Groundwork.Platform.Tests.Content;
 /// <summary>A throw-away content folder with the files a test writes into it.</summary>
 public sealed class ContentFixture : IDisposable
 {
+    private readonly TempFolder _folder = new("gw-content-", create: false);
+
     public ContentFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "gw-content-" + Guid.NewGuid().ToString("N"), "content");
+        Root = Path.Combine(_folder.Path, "content");
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "templates"));
     }
@@ -29,8 +31,5 @@ public sealed class ContentFixture : IDisposable
 
     public ContentLoader Loader() => new(Root, new[] { typeof(ContentFixture).Assembly }, Tags);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Groundwork.Platform.Input;
 
 namespace Groundwork.Platform.Tests.Content;
@@ -6,22 +5,6 @@ namespace Groundwork.Platform.Tests.Content;
 /// <summary>Files made to take the loader down: each is refused like any broken file, with file and line.</summary>
 public class HostileContentTests
 {
-    /// <summary>Ten lists, each of ten copies of the one before: a billion objects in 3 KB.</summary>
-    private static string AliasBomb()
-    {
-        var s = new StringBuilder("- name: L0\n  children: &c0\n");
-        for (int j = 0; j < 10; j++) s.Append("    - name: x\n");
-        for (int i = 1; i < 10; i++)
-        {
-            s.Append($"- name: L{i}\n  children: &c{i}\n");
-            for (int j = 0; j < 10; j++) s.Append($"    - {{ name: x, children: *c{i - 1} }}\n");
-        }
-        return s.ToString();
-    }
-
-    private static string Nested(int depth) =>
-        "- " + string.Concat(Enumerable.Repeat("{ name: n, children: [", depth)) + "{ name: leaf }" + string.Concat(Enumerable.Repeat("] }", depth)) + "\n";
-
     /// <summary>Roots of eight values each (the list itself is one more): the value past the bound is on the last line.</summary>
     private const int RootsPastTheBound = ContentLoader.MaxFileNodes / 8;
 
@@ -30,9 +13,9 @@ public class HostileContentTests
     public static TheoryData<string, string, string, int, string> Refusals => new()
     {
         // why, scene, file, line, problem
-        { "aliases that expand to a billion objects", AliasBomb(),
+        { "aliases that expand to a billion objects", HostileYaml.AliasBomb(),
             "content/scenes/Bad.yaml", 15, "aliases (*c0) are not part of the format" },
-        { "10 000 nested children", Nested(10_000),
+        { "10 000 nested children", HostileYaml.Nested(10_000),
             "content/scenes/Bad.yaml", 1, "lists and mappings nest deeper than 100" },
         { "an unclosed { before an object path", "- name: A\n  components:\n    - Rig: { speed: 2\n- name: /B\n",
             "content/scenes/Bad.yaml", 4, "malformed YAML: the reader cannot go on from here; the { on line 3 is still open" },

@@ -23,19 +23,11 @@ public class ShadowSettingsTests
     [Fact]
     public void A_written_quality_is_kept_in_the_settings_file()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gw-shadows-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var file = Path.Combine(dir, "settings");
-            ShadowSettings.Write(new SettingsStore(file), ShadowQuality.Off);
-            var again = new SettingsStore(file);
-            Assert.Equal(0, again.GetInt("shadowQuality", -1));
-            Assert.Equal(ShadowQuality.Off, ShadowSettings.Read(again, 1080));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var dir = new TempFolder("gw-shadows-");
+        var file = Path.Combine(dir.Path, "settings");
+        ShadowSettings.Write(new SettingsStore(file), ShadowQuality.Off);
+        var again = new SettingsStore(file);
+        Assert.Equal(0, again.GetInt("shadowQuality", -1));
+        Assert.Equal(ShadowQuality.Off, ShadowSettings.Read(again, 1080));
     }
 }

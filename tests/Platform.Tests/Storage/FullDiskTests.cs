@@ -61,12 +61,9 @@ public sealed class FailingDisk : DataWriter
 
 public sealed class FullDiskTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gw-full-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("gw-full-", create: false);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData(true, false)]
@@ -76,9 +73,9 @@ public sealed class FullDiskTests : IDisposable
     {
         var disk = new FailingDisk();
         var stderr = new StringWriter();
-        var settingsFile = Path.Combine(_dir, "settings.json");
-        var logFile = Path.Combine(_dir, "log.txt");
-        using (var engine = new Engine(new EngineOptions { DataDir = _dir, Writer = disk }))
+        var settingsFile = Path.Combine(_dir.Path, "settings.json");
+        var logFile = Path.Combine(_dir.Path, "log.txt");
+        using (var engine = new Engine(new EngineOptions { DataDir = _dir.Path, Writer = disk }))
         {
             engine.Log.ErrorOutput = stderr;
             engine.Settings.SetInt("levelUnlock", 3);

@@ -3,9 +3,13 @@ using Groundwork.Platform.Storage;
 
 namespace Groundwork.Platform.Tests.Storage;
 
-public class SettingsStoreTests
+public sealed class SettingsStoreTests : IDisposable
 {
-    private static string TempFile() => Path.Combine(Path.GetTempPath(), "gw-settings-" + Guid.NewGuid().ToString("N"), "settings.json");
+    private readonly TempFolder _dir = new("gw-settings-", create: false);
+
+    public void Dispose() => _dir.Dispose();
+
+    private string TempFile() => Path.Combine(_dir.Path, "settings.json");
 
     [Fact]
     public void Values_survive_a_flush_and_a_new_store()

@@ -119,4 +119,68 @@ public class SequenceTests
         Assert.Equal(2, h.Marks.Count);
         Assert.Throws<ArgumentException>(() => h.CallLater("NoSuchOperation", 1f));
     }
+
+    /// <summary>A routine that can be reset: marks its start, waits three frames, marks its end.</summary>
+    private sealed class ThreeFrames : IEnumerator
+    {
+        private readonly List<string> _marks;
+        private int _step;
+
+        public ThreeFrames(List<string> marks) => _marks = marks;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_step == 0) _marks.Add("start");
+            if (_step++ < 3) return true;
+            _marks.Add("end");
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void A_prepared_sequence_runs_from_its_beginning_at_every_start_without_garbage()
+    {
+        using var sim = new World();
+        var h = sim.Add<Host>("H");
+        var runner = sim.Engine.Sequences;
+        var seq = runner.Prepare(h, new ThreeFrames(h.Marks));
+        sim.Frames(2);
+        Assert.Empty(h.Marks);
+        Assert.False(seq.IsRunning);
+
+        runner.Restart(seq);
+        sim.Frames(3);
+        Assert.Equal(new[] { "start", "end" }, h.Marks);
+        Assert.False(seq.IsRunning);
+
+        // Started again, and again while it runs: it starts over and still takes its three frames.
+        h.Marks.Capacity = 16;
+        long bytes = 0;
+        void Run(Action step)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Action restart = () => runner.Restart(seq), twoFrames = () => sim.Frames(2), oneFrame = () => sim.Frames(1);
+        Run(restart);
+        Run(twoFrames);
+        Run(restart);
+        Run(twoFrames);
+        Assert.Equal(new[] { "start", "end", "start", "start" }, h.Marks);
+        Assert.Equal(1, runner.Count);
+        Run(oneFrame);
+        Assert.Equal(new[] { "start", "end", "start", "start", "end" }, h.Marks);
+        Assert.Equal(0, bytes);
+
+        // Not on an inactive host.
+        h.SceneObject.SetActive(false);
+        runner.Restart(seq);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(5, h.Marks.Count);
+    }
 }

@@ -95,6 +95,20 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Of_canvases_with_one_order_the_later_in_the_scene_takes_the_pointer_and_a_lower_order_never_does()
+    {
+        using var ui = new UiFixture();
+        var clicked = new List<string>();
+        foreach (var (name, order) in new[] { ("First", 1), ("Second", 1), ("Below", 0) })
+        {
+            var button = ui.Button("Go", ui.Canvas(name, order), Vector2.Zero, new Vector2(100, 100));
+            button.onClick.Listeners += () => clicked.Add(name);
+        }
+        ui.Tap(Vector2.Zero);
+        Assert.Equal(new[] { "Second" }, clicked);
+    }
+
+    [Fact]
     public void A_failing_handler_is_reported_and_the_frame_goes_on()
     {
         using var ui = new UiFixture();

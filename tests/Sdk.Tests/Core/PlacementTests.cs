@@ -7,14 +7,13 @@ namespace Groundwork.Sdk.Tests.Core;
 /// <summary>The SDK's own template, placed as an integrator would, in scenes loaded one after another.</summary>
 public sealed class PlacementTests : IDisposable
 {
-    private readonly string _content;
+    private readonly TempFolder _content = new("gw-sdk-content-", create: false);
 
     public PlacementTests()
     {
-        _content = Path.Combine(Path.GetTempPath(), "gw-sdk-content-" + Guid.NewGuid().ToString("N"));
-        var templates = Path.Combine(_content, "templates", "sdk");
+        var templates = Path.Combine(_content.Path, "templates", "sdk");
         Directory.CreateDirectory(templates);
-        Directory.CreateDirectory(Path.Combine(_content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_content.Path, "scenes"));
         foreach (var f in Directory.GetFiles(Path.Combine(Groundwork.TestKit.World.ShippedContent, "templates", "sdk"), "*.yaml"))
             File.Copy(f, Path.Combine(templates, Path.GetFileName(f)));
         Scene("First", """
@@ -33,17 +32,14 @@ public sealed class PlacementTests : IDisposable
             """);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_content, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _content.Dispose();
 
-    private void Scene(string name, string yaml) => File.WriteAllText(Path.Combine(_content, "scenes", name + ".yaml"), yaml);
+    private void Scene(string name, string yaml) => File.WriteAllText(Path.Combine(_content.Path, "scenes", name + ".yaml"), yaml);
 
     private SdkWorld World(FeedServer server)
     {
         var world = new SdkWorld(feedHost: server.Host, ads: a => a.LoadDelaySeconds = 0.5);
-        world.UseContent(_content, typeof(KovraSdk).Assembly);
+        world.UseContent(_content.Path, typeof(KovraSdk).Assembly);
         return world;
     }
 

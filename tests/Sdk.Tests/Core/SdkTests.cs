@@ -71,6 +71,18 @@ public sealed class SdkTests
         }
     }
 
+    [Fact]
+    public void The_store_buttons_open_the_rate_and_more_games_pages()
+    {
+        var (world, sdk) = Make(s => s.gpMoreFunURL = "https://play.google.com/store/apps/dev?id=42");
+        using (world)
+        {
+            sdk.OpenRateUs();
+            sdk.OpenMoreFun();
+            Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.groundwork.construction", "https://play.google.com/store/apps/dev?id=42" }, world.Device.OpenedLinks);
+        }
+    }
+
     [Theory]
     [InlineData(ShowResult.Failed, "The ad failed to be shown.")]
     [InlineData(ShowResult.Skipped, "The ad was skipped before reaching the end.")]
@@ -219,6 +231,22 @@ public sealed class SdkTests
         world.Frames(2);
         Assert.True(copy.SceneObject.IsDestroyed);
         Assert.Single(world.Engine.FindObjectsOfType<Groundwork.Sdk.Promo.CrossPromo>());
+    }
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("native")]
+    public void A_tapped_banner_or_native_view_logs_its_load_then_open_leave_and_close(string kind)
+    {
+        using var world = new SdkWorld();
+        var wrapper = new Groundwork.Sdk.AdMob.AdMob(world.Engine);
+        if (kind == "banner") wrapper.RequestBanner("unit", AdSize.Banner, AdPosition.Top);
+        else wrapper.RequestNativeExpressAdView("unit", AdPosition.Bottom);
+        world.Seconds(3);
+        var view = kind == "banner" ? wrapper.bannerView! : wrapper.nativeExpressAdView!;
+        Assert.True(view.IsVisible);
+        view.Click();
+        Assert.Equal(new[] { "OnAdLoaded event received.", "HandleAdOpened event received", "HandleAdLeftApplication event received", "HandleAdClosed event received" }, world.Log);
     }
 
     [Theory]

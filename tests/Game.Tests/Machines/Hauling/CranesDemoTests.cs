@@ -7,33 +7,18 @@ public sealed class CranesDemoTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Engine Yard(int level)
-    {
-        Preferences.Instance.Level = level;
-        _world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(CranController).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
-        _world.Engine.Scenes.LoadSceneNow("CraneDemo");
-        _world.Advance(0.5);
-        return _world.Engine;
-    }
-
-    private static void Hold(Engine engine, string axis, float value, double seconds)
-    {
-        engine.Input.Hold(axis, value);
-        engine.Advance(seconds);
-        engine.Input.Release(axis);
-        engine.Frame();
-    }
+    private Engine Yard(int level) => _world.StartShipped("CraneDemo", level);
 
     private static SceneObject Get(Engine engine, string path) => engine.Find(path) ?? throw new InvalidOperationException($"no {path}");
 
     /// <summary>Lowers the tower crane's hook onto the crate below it and lifts it clear.</summary>
-    private static (Hook Hook, SceneObject Crate) Lift(Engine engine)
+    private (Hook Hook, SceneObject Crate) Lift(Engine engine)
     {
         var crate = Get(engine, "/Yard/Crate1");
         var hook = engine.FindObjectOfType<Hook>()!;
-        Hold(engine, "CraneRope", -1, 4.2);
+        _world.HoldFor("CraneRope", -1, 4.2);
         Assert.Same(crate, hook.placingObject);
-        Hold(engine, "CraneRope", 1, 2);
+        _world.HoldFor("CraneRope", 1, 2);
         Assert.True(crate.Transform.Position.Y > 10f);
         return (hook, crate);
     }
@@ -44,12 +29,12 @@ public sealed class CranesDemoTests : IDisposable
     public void The_hook_camera_stays_above_the_ground_looking_at_the_hook(int level, double turnSeconds)
     {
         var engine = Yard(level);
-        if (turnSeconds > 0) Hold(engine, "SCranRotateHor", -1, turnSeconds);
+        if (turnSeconds > 0) _world.HoldFor("SCranRotateHor", -1, turnSeconds);
         var hook = Get(engine, "/Yard/TowerCrane/Hook").Transform;
         var camera = Get(engine, "/MainCamera").Transform;
         for (int i = 0; i < 8; i++)
         {
-            Hold(engine, "CraneRope", -1, 0.75);
+            _world.HoldFor("CraneRope", -1, 0.75);
             Assert.True(camera.Position.Y > 1f, $"the camera is at {camera.Position} with the hook at {hook.Position}");
             var toHook = Vector3.Normalize(hook.Position - camera.Position);
             Assert.True(Vector3.Dot(camera.Forward, toHook) > MathF.Cos(20f * MathF.PI / 180f), "the hook is out of the camera's view");
@@ -64,8 +49,8 @@ public sealed class CranesDemoTests : IDisposable
         var marker = Get(engine, "/Yard/Position");
         var (hook, crate) = Lift(engine);
 
-        Hold(engine, "SCranRotateVer", 1, 4);
-        Hold(engine, "CraneRope", -1, 2.2);
+        _world.HoldFor("SCranRotateVer", 1, 4);
+        _world.HoldFor("CraneRope", -1, 2.2);
         Assert.False(hook.isPick);
         engine.Advance(2.5);
         Assert.True(marker.IsDestroyed);
@@ -80,9 +65,9 @@ public sealed class CranesDemoTests : IDisposable
         var engine = Yard(10);
         var placer = Get(engine, "/Yard/Placer");
         var (hook, _) = Lift(engine);
-        Hold(engine, "SCranRotateHor", -1, 2.26);
-        Hold(engine, "SCranRotateVer", 1, 1.96);
-        Hold(engine, "CraneRope", -1, 1.5);
+        _world.HoldFor("SCranRotateHor", -1, 2.26);
+        _world.HoldFor("SCranRotateVer", 1, 1.96);
+        _world.HoldFor("CraneRope", -1, 1.5);
         Assert.False(placer.ActiveSelf);
 
         engine.Advance(3.5);
@@ -106,12 +91,12 @@ public sealed class CranesDemoTests : IDisposable
         engine.Advance(2);   // settle on the springs
         var mobileAt = mobile.Transform.Position;
         var towerAt = tower.Transform.Position;
-        Hold(engine, "Vertical", 1, 2);
+        _world.HoldFor("Vertical", 1, 2);
         Assert.True(Vector3.Distance(mobileAt, mobile.Transform.Position) < 0.2f, $"{mobileAt} -> {mobile.Transform.Position}");   // the tower crane is chosen
 
         engine.FindObjectOfType<Groundwork.Game.Demo.CraneYard>()!.NextCrane();
-        Hold(engine, "Vertical", 1, 3);
-        Hold(engine, "CraneTurn", 1, 1);
+        _world.HoldFor("Vertical", 1, 3);
+        _world.HoldFor("CraneTurn", 1, 1);
         Assert.True(mobile.Transform.Position.Z - mobileAt.Z > 3f, $"{mobileAt} -> {mobile.Transform.Position}");
         Assert.InRange(mobile.Transform.Position.Y, -0.3f, 0.3f);
         Assert.Equal(20f, Groundwork.Game.Machines.JointStepper.SignedAngle(mobile.GetComponent<MobileCran>()!.body, Groundwork.Game.Machines.JointAxis.Y), 1);

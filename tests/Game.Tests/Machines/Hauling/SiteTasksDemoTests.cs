@@ -9,13 +9,9 @@ public sealed class SiteTasksDemoTests : IDisposable
 
     private Engine Site(int level)
     {
-        Preferences.Instance.Level = level;
-        _world.UseContent(World.ShippedContent, Groundwork.Game.Vocabulary.Tags, typeof(Mixture).Assembly, typeof(Groundwork.Sdk.Core.KovraSdk).Assembly);
         // The shipped bindings name the panel's keys, as the game's start gives them.
         _world.Engine.SetSingle(Groundwork.Platform.Input.InputBindings.Load(Path.Combine(World.ShippedContent, "input.yaml")));
-        _world.Engine.Scenes.LoadSceneNow("SiteTasks");
-        _world.Advance(0.5);
-        return _world.Engine;
+        return _world.StartShipped("SiteTasks", level);
     }
 
     private static SceneObject Get(Engine engine, string path) => engine.Find(path) ?? throw new InvalidOperationException($"no {path}");
