@@ -168,9 +168,15 @@ public sealed unsafe class RenderBench : IBenchmark
     /// </summary>
     private static void Levels(BenchReport report, string contentDir)
     {
+        // RENDER_LEVELS=8,10 measures only those levels, to iterate on one; every figure is taken as in a full run.
+        var only = Environment.GetEnvironmentVariable("RENDER_LEVELS");
+        var chosen = string.IsNullOrEmpty(only) ? null : new HashSet<int>(only.Split(',').Select(int.Parse));
+        // RENDER_PROFILE=1 adds, after the measured frames, where a frame's time goes pass by pass.
+        var times = Environment.GetEnvironmentVariable("RENDER_PROFILE") == "1" ? new PassTimes(() => GlCalls.Finish()) : null;
         foreach (int n in LevelBench.BuiltLevels(contentDir))
         foreach (var (suffix, w, h, shadows) in LevelSetups)
         {
+            if (chosen is not null && !chosen.Contains(n)) continue;
             Raylib.SetWindowSize(w, h);
             for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); }
             if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
@@ -196,6 +202,7 @@ public sealed unsafe class RenderBench : IBenchmark
                 report.Figure(name + "_fps", 1000.0 / mean, "fps");
                 report.Figure(name + "_p99", p99, "ms/frame");
                 Console.WriteLine($"  (level {n} at {w}×{h}, shadows {shadows}: {mean:0.##} ms/frame mean, {renderer.DrawCalls} draws, {renderer.Triangles} triangles)");
+                if (times is not null) Profile(engine, renderer, times);
                 renderer.Dispose();
             }
             finally
@@ -204,6 +211,34 @@ public sealed unsafe class RenderBench : IBenchmark
             }
         }
         Raylib.SetWindowSize(DisplaySettings.DefaultWidth, DisplaySettings.DefaultHeight);
+    }
+
+    /// <summary>Prints the mean time of each pass over a round of frames, GL finished at each mark.</summary>
+    private static void Profile(Engine engine, WindowRenderer renderer, PassTimes times)
+    {
+        // The processor time all threads spent (software GL draws on many): on a busy machine it
+        // compares two builds' work where wall-clock frame times mostly show the load.
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        for (int i = 0; i < Frames; i++) engine.Frame();
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
+        times.Reset();
+        renderer.Times = times;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++) engine.Frame();
+        double total = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / Frames;
+        renderer.Times = null;
+        var line = new System.Text.StringBuilder("    passes, ms/frame:");
+        double drawn = 0;
+        for (var p = (PassTimes.Pass)0; p < PassTimes.Pass.Count; p++)
+        {
+            line.Append($" {p.ToString().ToLowerInvariant()} {times.Mean(p):0.00}");
+            drawn += times.Mean(p);
+        }
+        line.Append($" | rest of the frame {total - drawn:0.00} | total {total:0.00} | processor time, all threads {cpu:0.0}");
+        Console.WriteLine(line);
     }
 
     /// <summary>Stores the shadows as the player's setting does: "off", "low" or "high".</summary>

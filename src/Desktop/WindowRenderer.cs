@@ -56,6 +56,13 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
 
     public int Culled => _scene.Culled;
 
+    /// <summary>Set by the benchmark to time each pass of the frame; null in the game.</summary>
+    internal PassTimes? Times
+    {
+        get => _scene.Times;
+        set => _scene.Times = value;
+    }
+
     public void Render()
     {
         var input = _engine.Input;
@@ -79,8 +86,14 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         _scene.Quality = ShadowSettings.Read(_engine.Settings, (int)screen.Y);
         _engine.Single(static () => new ShadowDefault()).Value = ShadowSettings.DefaultFor((int)screen.Y);
         Raylib.BeginDrawing();
+        Times?.Start();
         _scene.Draw(_queue, screen);
         _ui.Draw(_queue.Canvases, screen);
+        if (Times is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Times.Mark(PassTimes.Pass.Ui);
+        }
         _help.Draw(screen);
         _frameTimes.Draw(screen);
         if (_engine.OpenedSettings?.SaveError is { } saveError) DrawSaveNotice(screen, saveError);
@@ -100,6 +113,7 @@ internal sealed unsafe class WindowRenderer : IEngineSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        Times?.Mark(PassTimes.Pass.Present);
     }
 
     /// <summary>A failed save stays on screen until a later save succeeds.</summary>

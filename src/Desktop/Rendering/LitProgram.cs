@@ -16,7 +16,8 @@ internal sealed unsafe class LitProgram : IDisposable
     public LitProgram(bool shadows)
     {
         var fragment = !shadows ? LitShader.Fragment : LitShader.Fragment.Replace("#version 330\n", "#version 400\n#define SHADOWS\n");
-        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
+        var vertex = !shadows ? LitShader.Vertex : LitShader.Vertex.Replace("#version 330\n", "#version 330\n#define SHADOWS\n");
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _offset = Raylib.GetShaderLocation(Shader, "uvOffset");

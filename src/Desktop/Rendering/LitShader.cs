@@ -22,6 +22,12 @@ internal static class LitShader
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragWorld;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowTexelMetres;
+        uniform vec3 sunDir;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -41,6 +47,16 @@ internal static class LitShader
                 uv.y = -uv.y;
             }
             fragUv = uv * uvScale + uvOffset;
+            #ifdef SHADOWS
+            // Where the point lies in the map, looked up a little off the surface (further where the
+            // light grazes it). The sun's view is orthographic, so this is linear across a face and
+            // each pixel need only interpolate it.
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -sunDir), 0.0);
+            float grazing = sqrt(max(1.0 - direct * direct, 0.0));
+            vec4 ls = lightVP * vec4(world.xyz + n * shadowTexelMetres * (0.6 + 1.6 * grazing), 1.0);
+            fragLight = ls.xyz / ls.w * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -60,11 +76,10 @@ internal static class LitShader
         uniform vec2 fogRange;
         uniform float emission;
         #ifdef SHADOWS
+        in vec3 fragLight;
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowStrength;
         uniform float shadowMapSize;
-        uniform float shadowTexelMetres;
         uniform float shadowReach;
 
         // Share of the light that reaches p (light's texture space), filtered over the map's texels.
@@ -85,21 +100,19 @@ internal static class LitShader
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float direct = max(dot(n, -sunDir), 0.0);
+            float dist = length(fragWorld - viewPos);
             #ifdef SHADOWS
             if (shadowStrength > 0.0 && direct > 0.0)
             {
-                // Normal offset: look the shadow up a little off the surface, further where the light grazes it.
                 float grazing = sqrt(max(1.0 - direct * direct, 0.0));
-                vec3 wp = fragWorld + n * shadowTexelMetres * (0.6 + 1.6 * grazing);
-                vec4 ls = lightVP * vec4(wp, 1.0);
-                vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+                vec3 p = fragLight;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = 0.00015 + 0.0004 * min(grazing / max(direct, 0.05), 4.0);
                     // Fade out at the map's rim so its edge never shows as a line.
                     vec2 rim = abs(p.xy * 2.0 - 1.0);
                     float fade = (1.0 - smoothstep(0.85, 1.0, max(rim.x, rim.y)))
-                        * (1.0 - smoothstep(shadowReach * 0.75, shadowReach, length(fragWorld - viewPos)));
+                        * (1.0 - smoothstep(shadowReach * 0.75, shadowReach, dist));
                     direct *= 1.0 - (1.0 - Lit(p, bias)) * shadowStrength * fade;
                 }
             }
@@ -107,7 +120,6 @@ internal static class LitShader
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base * (sky + sunColor * direct) + base * emission;
-            float dist = length(fragWorld - viewPos);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, f), tex.a * colDiffuse.a);
         }

@@ -10,8 +10,9 @@ namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view: opaque renderers batched by mesh and material into instanced draws, then the
-/// transparent pass: transparent renderers (and those the camera fades out of its way) back to
-/// front, then particles as soft sprites. The engine's left-handed frame becomes
+/// sky behind them (only where they left the view empty), then the transparent pass: transparent
+/// renderers (and those the camera fades out of its way) back to front, then particles as soft
+/// sprites. The engine's left-handed frame becomes
 /// GL's right-handed one here, by flipping Z once in every matrix.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -21,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly BatchSet<BatchKey> _opaque = new();
+    private readonly BatchSet<BatchKey> _ground = new();
     private readonly BatchSet<MeshKey> _casters = new();
     private readonly ParticleSprites _sprites = new();
     private readonly SkyDome _sky = new();
@@ -100,12 +102,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>Set by the benchmark to time each pass; null in the game.</summary>
+    internal PassTimes? Times { get; set; }
+
     public void Draw(RenderQueue queue, Vector2 screen)
     {
         DrawCalls = 0;
         Triangles = 0;
         var sky = queue.Sky;
-        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
 
         Vector3 camPos;
         Quaternion camRot;
@@ -132,18 +136,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
         Gather(queue, camPos, pixelsPerMetre, shadows);
+        Times?.Mark(PassTimes.Pass.Gather);
         if (shadows) DrawShadows();
+        // The window is cleared only once the map is drawn: software GL then clears the window's tiles
+        // as it draws them, where a clear sent before the map pass would be written out and read back.
+        Raylib.ClearBackground(ToRl(sky?.horizonColor ?? Sky.Default.horizonColor));
+        Times?.Mark(PassTimes.Pass.Shadow);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
-        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
         var opaque = _opaque.Active;
         for (int i = 0; i < opaque.Count; i++)
         {
             var b = opaque[i];
             DrawBatch(b.Key, b.Matrices, b.Count);
         }
+        // The ground last: where machines and walls stand in front of it, its pixels fail the depth test before they are shaded.
+        var ground = _ground.Active;
+        for (int i = 0; i < ground.Count; i++)
+        {
+            var b = ground[i];
+            DrawBatch(b.Key, b.Matrices, b.Count);
+        }
+        if (Times is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Times.Mark(PassTimes.Pass.Opaque);
+        }
+        _sky.Draw(sky, glCam.Position, far, _sunDirGl, _sunColor);
+        Times?.Mark(PassTimes.Pass.Sky);
         DrawTransparent(queue, glCam);
+        if (Times is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Times.Mark(PassTimes.Pass.Transparent);
+        }
 
         Raylib.EndMode3D();
     }
@@ -229,6 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(RenderQueue queue, Vector3 camPos, float pixelsPerMetre, bool shadows)
     {
         _opaque.Begin();
+        _ground.Begin();
         _casters.Begin();
         _transparent.Clear();
         var list = queue.Renderers;
@@ -246,7 +274,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool inSunBox = shadows && _shadows!.View.Covers(Flip(centre), radius);
             // What lies out of view may still throw its shadow into it; a flat plane, and anything whose
             // top is at ground level (the ground itself, roads, markings), has nothing above it to shade.
-            bool casts = inSunBox && !transparent && shape.Kind != MeshKind.Plane && centre.Y + TopOf(world, shape, radius) > GroundLevel;
+            bool flat = shape.Kind == MeshKind.Plane || centre.Y + TopOf(world, shape, radius) <= GroundLevel;
+            bool casts = inSunBox && !transparent && !flat;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)
@@ -260,10 +289,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             // What the camera fades out of its way is seen through, but throws its shadow as before.
             if (seen && r.Opacity < 0.999f) _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
-            else if (seen) _opaque.Add(key, instance);
+            else if (seen) (flat ? _ground : _opaque).Add(key, instance);
             if (casts) _casters.Add(key.Mesh, instance);
         }
         _opaque.End();
+        _ground.End();
         _casters.End();
         SortFarthestFirst();
     }

@@ -34,6 +34,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Where GL can push depth back by slope itself: the shader writes no depth, so software GL tests
+    /// depth before shading and skips hidden fragments. The same bias as <see cref="DepthFragment"/>:
+    /// 1.5 times the slope, plus about 0.00001 of the depth range.
+    /// </summary>
+    public const string PlainFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const float SlopeFactor = 1.5f;
+
+    /// <summary>About 0.00001 of the depth range, in steps of the map's depth format.</summary>
+    private float _constantSteps;
+
+    private readonly bool _fixedBias;
     private readonly uint _fbo;
     private Matrix4x4 _savedProjection, _savedModelView;
 
@@ -41,10 +58,17 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Size = size;
         _fbo = Rlgl.LoadFramebuffer();
-        DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        DepthTexture = GlCalls.DepthTexture16(Size);
+        _constantSteps = 1f;
+        if (DepthTexture == 0)
+        {
+            DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+            _constantSteps = 168f;
+        }
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = _fbo != 0 && DepthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
-        Shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _fixedBias = GlCalls.HasPolygonOffset;
+        Shader = Raylib.LoadShaderFromMemory(DepthVertex, _fixedBias ? PlainFragment : DepthFragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
     }
@@ -71,11 +95,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(View.Projection);
         Rlgl.SetMatrixModelView(View.View);
+        if (_fixedBias) GlCalls.PolygonOffset(SlopeFactor, _constantSteps);
     }
 
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (_fixedBias) GlCalls.NoPolygonOffset();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);

@@ -7,10 +7,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
-/// The backdrop drawn before the scene: a dome around the camera shading from the horizon's haze up
+/// The backdrop drawn after the opaque scene: a dome around the camera shading from the horizon's haze up
 /// to the sky's colour (with a glow towards the sun, and a hazy land below the horizon, so an island's
 /// edge drops towards distant country rather than a void), and a ring of low hills far out. Both
-/// move with the camera, write no depth, and so sit behind everything.
+/// move with the camera, lie on the far plane and write no depth, so they sit behind everything and
+/// the depth test leaves out every pixel the scene already covers.
 /// </summary>
 internal sealed unsafe class SkyDome : IDisposable
 {
@@ -22,7 +23,8 @@ internal sealed unsafe class SkyDome : IDisposable
         void main()
         {
             fragLocal = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the scene, only the pixels nothing else covers are shaded.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -128,7 +130,7 @@ internal sealed unsafe class SkyDome : IDisposable
         return new MeshData { Positions = p, Normals = n, Uvs = uv, Indices = idx };
     }
 
-    /// <summary>Draws the backdrop around <paramref name="eyeGl"/>; call inside 3D mode before the scene.</summary>
+    /// <summary>Draws the backdrop around <paramref name="eyeGl"/>; call inside 3D mode after the opaque scene, before what is seen through.</summary>
     public void Draw(Sky? sky, Vector3 eyeGl, float far, Vector3 sunDirGl, Vector3 sunColor)
     {
         var zenith = Rgb(sky?.color ?? Sky.Default.color);
