@@ -45,6 +45,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Map size and reach (metres from the camera that receive shadows) of each quality.</summary>
     private const int LowMapSize = 1024, HighMapSize = 2048;
+
+    /// <summary>
+    /// High quality's map for a window this tall: as many texels per screen line as 2048 give at 1080
+    /// lines (in whole steps of 64), so a 720-line window fills under half the texels for the same edges.
+    /// </summary>
+    internal static int HighMapSizeFor(float screenHeight) =>
+        Math.Clamp((int)MathF.Ceiling(screenHeight * HighMapSize / 1080f / 64f) * 64, LowMapSize, HighMapSize);
     private const float LowReach = 22f, HighReach = 28f, MaxReach = 120f;
 
     public SceneRenderer(GpuTextures textures, bool shadows = true)
@@ -60,12 +67,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ShadowQuality Quality { get; set; } = ShadowQuality.High;
 
     /// <summary>The map for a quality, made on first use; null where this GL cannot make one.</summary>
-    private ShadowMap? MapFor(ShadowQuality q)
+    private ShadowMap? MapFor(ShadowQuality q, float screenHeight)
     {
         ref var map = ref q == ShadowQuality.High ? ref _highMap : ref _lowMap;
         ref bool failed = ref q == ShadowQuality.High ? ref _highFailed : ref _lowFailed;
+        int size = q == ShadowQuality.High ? HighMapSizeFor(screenHeight) : LowMapSize;
+        // A window that changed size across the 720-line mark gets the other high map.
+        if (map is not null && map.Size != size)
+        {
+            map.Dispose();
+            map = null;
+        }
         if (map is not null || failed) return map;
-        var made = new ShadowMap(q == ShadowQuality.High ? HighMapSize : LowMapSize);
+        var made = new ShadowMap(size);
         if (made.Ready) map = made;
         else
         {
@@ -131,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetUniforms(queue, glCam.Position);
         _frustum.Set(camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
-        bool shadows = AimShadows(queue, camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
+        bool shadows = AimShadows(queue, camPos, camRot, fov, near, far, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f, screen.Y);
         _shadowsOn = shadows;
         // Pixels spanned by one metre one metre away, for choosing how round a distant shape need be.
         float pixelsPerMetre = MathF.Max(screen.Y, 1f) * 0.5f / MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
@@ -180,11 +194,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// frustum from its near plane out to the quality's reach, cut to the band from just below the
     /// ground to the height of the tallest machines. False when no shadows are drawn.
     /// </summary>
-    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, float fov, float near, float far, float aspect)
+    private bool AimShadows(RenderQueue queue, Vector3 camPos, Quaternion camRot, float fov, float near, float far, float aspect, float screenHeight)
     {
         var quality = !_shadowsAllowed || queue.Sky is { shadows: false } ? ShadowQuality.Off : Quality;
         _shadowStrength = quality == ShadowQuality.Off ? 0f : queue.Sky?.shadowStrength ?? 0.8f;
-        _shadows = _shadowStrength > 0f ? MapFor(quality) : null;
+        _shadows = _shadowStrength > 0f ? MapFor(quality, screenHeight) : null;
         if (_shadows is null) return false;
         _depthMaterial.Shader = _shadows.Shader;
         const float bandLow = -1f, bandHigh = 14f;
