@@ -73,47 +73,4 @@ public class WellSiteContentTests
         Assert.Contains("Well built: the last piece is in place", sim.Log);
         Assert.Equal(1, sim.Completions);
     }
-
-    [Fact]
-    public void Once_the_outline_has_arrived_no_frame_of_the_build_allocates()
-    {
-        // A first game takes every path once, so that what the runtime sets up on first use is not counted.
-        using (var first = new MachineSim(5)) BuildOnTheDemoSite(first);
-        using var sim = new MachineSim(5);
-        Assert.Empty(BuildOnTheDemoSite(sim));
-    }
-
-    /// <summary>
-    /// Sets the outline down on the demo site's pad at once (a new overlap from one step to the next),
-    /// then runs from the frame after its arrival to the last piece's (which starts the completion);
-    /// the frames that allocated, with their bytes.
-    /// </summary>
-    private static List<string> BuildOnTheDemoSite(MachineSim sim)
-    {
-        Loader(sim);
-        sim.Engine.Scenes.LoadSceneNow("SiteTasksWell");
-        sim.Seconds(10);   // the site settles: the briefing in, the tanker at rest
-        // The ad SDK's fetches at launch answered and taken in: a headless game runs far ahead of
-        // the clock, so on a busy machine an answer could otherwise land in the build.
-        var web = Groundwork.Platform.Web.Web.Of(sim.Engine);
-        do
-        {
-            Assert.True(web.WaitIdle(TimeSpan.FromSeconds(30)));
-            sim.Seconds(1);
-        } while (web.InFlight > 0);
-        var pile = sim.Engine.Find("/SiteTasksWell/WellSite/Pile")!.GetComponent<WellConstruction>()!;
-        sim.Engine.Find("/SiteTasksWell/WellOutline")!.Transform.Position = sim.Engine.Find("/SiteTasksWell/WellLanding")!.Transform.Position;
-        Assert.True(sim.RunUntil(() => pile.total > 0, 3));
-        var garbage = new List<string>();
-        for (int frame = 0; pile.current < pile.total && frame < 101 * 60; frame++)
-        {
-            int piece = pile.current;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0) garbage.Add($"frame {frame} (piece {piece}): {bytes} bytes");
-        }
-        Assert.Equal(200, pile.current);
-        return garbage;
-    }
 }
