@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Groundwork.Game.Tasks;
 
 /// <summary>
@@ -98,6 +100,9 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     }
 
     /// <summary>Places piece <paramref name="n"/> (always <see cref="current"/>); the last done, hides the pile and completes.</summary>
+    // Runs on events in the middle of play, too seldom for the JIT to recompile it optimised: compiled
+    // optimised from the first call, so the frame an event lands in does not run unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ConstructionMagic(int n)
     {
         if (n >= total)
@@ -227,6 +232,7 @@ public sealed class WellConstruction : Component, ITriggerEnterHandler
     }
 
     /// <summary>Starts the completion sequence on one of the prepared sequences that is not waiting.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartCompletion()
     {
         var sequences = Engine.Sequences;

@@ -120,6 +120,9 @@ public sealed class CameraFade : IEngineSystem
         _subject = null;
     }
 
+    // Runs on events in the middle of play, too seldom for the JIT to recompile it optimised: compiled
+    // optimised from the first call, so the frame an event lands in does not run unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Add(MeshRenderer r)
     {
         if (_liveCount == _live.Length) Array.Resize(ref _live, _live.Length * 2);
@@ -127,6 +130,7 @@ public sealed class CameraFade : IEngineSystem
         _live[_liveCount++] = new Entry { Renderer = r, Transform = r.Transform, Version = -1 };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Remove(MeshRenderer r)
     {
         // A renderer on the short list stays there, passed over while its slot is -1.

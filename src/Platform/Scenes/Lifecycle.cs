@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Groundwork.Platform.Scenes;
 
@@ -64,6 +65,9 @@ public sealed class Lifecycle
     internal void ComponentAdded(Component c) => RefreshComponent(c);
 
     /// <summary>Brings one component's callbacks in line with its object's state and its enabled flag.</summary>
+    // Runs on events in the middle of play, too seldom for the JIT to recompile it optimised: compiled
+    // optimised from the first call, so the frame an event lands in does not run unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RefreshComponent(Component c)
     {
         var obj = c.SceneObject;
@@ -163,6 +167,7 @@ public sealed class Lifecycle
         if (_iterating == 0) Compact(list, kind);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Call(Component c, string what, Action<Component> call)
     {
         try
@@ -175,6 +180,7 @@ public sealed class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Register(Component c)
     {
         var o = OverridesOf(c.GetType());
@@ -183,6 +189,7 @@ public sealed class Lifecycle
         if (o.Late) Add(_late, c, Kind.Late);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Unregister(Component c)
     {
         Remove(_fixed, c, ref c.FixedSlot);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Groundwork.Platform.Timing;
 
@@ -55,6 +56,9 @@ public sealed class SequenceRunner
     }
 
     /// <summary>Runs a prepared sequence from its beginning, as a new start would; one still running starts over.</summary>
+    // Runs on events in the middle of play, too seldom for the JIT to recompile it optimised: compiled
+    // optimised from the first call, so the frame an event lands in does not run unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Restart(Sequence seq)
     {
         Stop(seq);
@@ -72,6 +76,7 @@ public sealed class SequenceRunner
         Advance(seq);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Stop(Sequence seq)
     {
         if (!seq.IsRunning) return;
@@ -126,6 +131,7 @@ public sealed class SequenceRunner
         _ => true,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(Sequence seq)
     {
         var clock = _engine.Clock;
