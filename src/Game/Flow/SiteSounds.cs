@@ -5,21 +5,6 @@ using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Flow;
 
-/// <summary>The site's one-shots.</summary>
-public enum SiteSound
-{
-    /// <summary>A joint pushed against its limit.</summary>
-    Limit,
-    /// <summary>Something broken or cut: a wall, wood, a rock.</summary>
-    Break,
-    /// <summary>A load dropped into its zone (a counted task step).</summary>
-    Drop,
-    /// <summary>Control passes from one machine to another.</summary>
-    HandOver,
-    Complete,
-    GameOver,
-}
-
 /// <summary>
 /// The site's sound: an engine loop on every machine whose pitch follows its speed (louder on the
 /// machine under control), and the one-shots of <see cref="SiteSound"/>. A hand-over is heard
