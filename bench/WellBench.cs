@@ -67,6 +67,7 @@ public sealed class WellBench : IBenchmark
         double arrival = rounds.Select((r, i) => r.Arrival / medians[i]).Min();
         var bestRound = rounds.MinBy(r => r.Build.Max())!;
         double roundWorst = bestRound.Build.Max(), roundMedian = Median(bestRound.Before);
+        double idleRound = rounds.Select((r, i) => r.Idle.Max() / medians[i]).Min();
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
@@ -78,7 +79,7 @@ public sealed class WellBench : IBenchmark
         Console.WriteLine(string.Create(inv,
             $"well_build_arrival_frame: {rounds.Min(r => r.Arrival):0.###} ms ({arrival:0.0}× the median; the frame the outline arrives in: the physics meeting it, the trigger's log line, look-up and first piece)"));
         Console.WriteLine(string.Create(inv,
-            $"well_build_worst_frame_one_round: {roundWorst:0.###} ms ({roundWorst / roundMedian:0.0}× that round's median of {roundMedian:0.###} ms; the best round's worst frame, timer interrupts included)"));
+            $"well_build_worst_frame_one_round: {roundWorst:0.###} ms ({roundWorst / roundMedian:0.0}× that round's median of {roundMedian:0.###} ms; the best round's worst frame, timer interrupts included; the idle site's, likewise: {idleRound:0.0}×)"));
         report.Figure("well_build_alloc_per_frame", (double)last.Bytes / Math.Max(1, build.Length), "bytes/frame");
         Console.WriteLine(string.Create(inv,
             $"well_build_alloc_frames: {last.AllocFrames} of {build.Length} (first frame {last.FirstBytes} bytes, last frame {last.LastBytes} bytes)"));
