@@ -29,7 +29,12 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>What xvfb-run is given to start the built program on a virtual screen of that size.</summary>
     private static string[] InWindow(string screen) => new[] { "-a", "-s", $"-screen 0 {screen}x24", Dotnet, Program };
 
-    private (int Code, string Err) StartInWindow(string xvfb, string screen, params string[] args) => Start(xvfb, InWindow(screen).Concat(args));
+    /// <summary>Runs the built program on a virtual screen of that size; the run must exit 0.</summary>
+    private void RunInWindow(string xvfb, string screen, params string[] args)
+    {
+        var (code, err) = Start(xvfb, InWindow(screen).Concat(args));
+        Assert.True(code == 0, $"exit {code}: {err}");
+    }
 
     private (int Code, string Err) Start(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
     {
@@ -48,6 +53,12 @@ public sealed class WindowSmokeTests : IDisposable
         public Image Image { get; } = Raylib.LoadImage(path);
 
         public void Dispose() => Raylib.UnloadImage(Image);
+    }
+
+    private static (int Width, int Height) SizeOf(string png)
+    {
+        using var loaded = new LoadedImage(png);
+        return (loaded.Image.Width, loaded.Image.Height);
     }
 
     [Fact]
@@ -69,9 +80,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "demo.png");
-        var (code, err) = StartInWindow(xvfb, "1280x720",
+        RunInWindow(xvfb, "1280x720",
             "--scene", "RenderDemo", "--screenshot", shot, "--at", "2", "--data-dir", _dir.Path);
-        Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot written");
 
         using var loaded = new LoadedImage(shot);
@@ -159,9 +169,8 @@ public sealed class WindowSmokeTests : IDisposable
                 - FreeLookCamera: { target: /Block, tiltAngle: 15, distance: 14 }
             """);
         var shot = Path.Combine(_dir.Path, "see-through.png");
-        var (code, err) = StartInWindow(xvfb, "1280x720",
+        RunInWindow(xvfb, "1280x720",
             "--content", content, "--scene", "SeeThrough", "--screenshot", shot, "--at", "1", "--data-dir", _dir.Path);
-        Assert.True(code == 0, $"exit {code}: {err}");
         using var loaded = new LoadedImage(shot);
         var image = loaded.Image;
         // The block, at the middle of the view: red through the wall, lightened by it.
@@ -232,9 +241,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (XvfbRun.Find(_out) is not { } xvfb) return;
         var shot = Path.Combine(_dir.Path, "level8.png");
-        var (code, err) = StartInWindow(xvfb, "1920x1080",
+        RunInWindow(xvfb, "1920x1080",
             "--window", "1920x1080", "--level", "8", "--screenshot", shot, "--at", "12", "--stats", "--data-dir", _dir.Path);
-        Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Matches(@"Frame stats: 7\d\d frames, mean [\d.]+ ms, p50 [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms, [\d.]+ fps", _lastOut);
     }
@@ -248,20 +256,16 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(play, "wait 0.5\nhold-key F11 for 0.1\nend \"Total Objects: 4\" within 30 then 30\n");
         var shot = Path.Combine(_dir.Path, "f11.png");
         var data = Path.Combine(_dir.Path, "data");
-        var (code, err) = StartInWindow(xvfb, "1920x1080",
+        RunInWindow(xvfb, "1920x1080",
             "--level", "8", "--play", play, "--screenshot", shot, "--at", "12", "--data-dir", data);
-        Assert.True(code == 0, $"exit {code}: {err}");
         AssertLevel8FillsTheFrameWithTheHudAtTheEdges(shot);
         Assert.Contains("\"displayFullScreen\": 1", File.ReadAllText(Path.Combine(data, "settings.json")));
 
         // The next start opens full screen by itself.
         var again = Path.Combine(_dir.Path, "again.png");
-        (code, err) = StartInWindow(xvfb, "1920x1080",
+        RunInWindow(xvfb, "1920x1080",
             "--scene", "RenderDemo", "--screenshot", again, "--at", "1", "--data-dir", data);
-        Assert.True(code == 0, $"exit {code}: {err}");
-        using var loaded = new LoadedImage(again);
-        var image = loaded.Image;
-        Assert.Equal((1920, 1080), (image.Width, image.Height));
+        Assert.Equal((1920, 1080), SizeOf(again));
     }
 
     [Fact]
@@ -271,13 +275,10 @@ public sealed class WindowSmokeTests : IDisposable
         var play = Path.Combine(_dir.Path, "f12.play");
         File.WriteAllText(play, "wait 1\nhold-key F12 for 0.1\nend \"Unlock level is : 1\" within 10 then 0.5\n");
         var data = Path.Combine(_dir.Path, "data");
-        var (code, err) = StartInWindow(xvfb, "1280x720", "--play", play, "--fixed-step", "--data-dir", data);
-        Assert.True(code == 0, $"exit {code}: {err}");
+        RunInWindow(xvfb, "1280x720", "--play", play, "--fixed-step", "--data-dir", data);
         var shot = Assert.Single(Directory.GetFiles(data, "*.png"));
         Assert.Matches(@"^shot-0001-1\.\ds\.png$", Path.GetFileName(shot));
         Assert.Contains($"Screenshot saved to {shot}", File.ReadAllLines(Path.Combine(data, "log.txt")));
-        using var loaded = new LoadedImage(shot);
-        var image = loaded.Image;
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Equal((1280, 720), SizeOf(shot));
     }
 }
