@@ -23,6 +23,30 @@ public sealed class SceneManager
     /// <summary>Objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
 
+    /// <summary>
+    /// Shows <paramref name="visitor"/> every active object that is not destroyed, the active scene's
+    /// and then the persistent scene's, each parent before its children; nothing below an inactive or
+    /// destroyed object is shown. It allocates nothing, so a frame's walk may use it.
+    /// </summary>
+    public void VisitActive(IActiveObjectVisitor visitor)
+    {
+        VisitActive(ActiveScene.Roots, visitor);
+        VisitActive(PersistentScene.Roots, visitor);
+    }
+
+    private static void VisitActive(IReadOnlyList<SceneObject> objects, IActiveObjectVisitor visitor)
+    {
+        for (int i = 0; i < objects.Count; i++) VisitActive(objects[i], visitor);
+    }
+
+    private static void VisitActive(SceneObject obj, IActiveObjectVisitor visitor)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        visitor.Visit(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) VisitActive(children[i].SceneObject, visitor);
+    }
+
     /// <summary>Raised with the loader's message when a scene cannot be loaded.</summary>
     public event Action<string, string>? LoadFailed;
 
