@@ -66,5 +66,14 @@ public static class GameParts
         public int Completions => w.Count("Level Complete Fun");
 
         public int GameOvers => w.Count("Game Over Fun");
+
+        /// <summary>Runs <paramref name="waiting"/> seconds with the level still open, then <paramref name="margin"/> more by which it has completed, once.</summary>
+        public void AssertCompletesAfter(double waiting, double margin)
+        {
+            w.Advance(waiting);
+            Assert.True(w.Completions == 0, $"complete before {waiting} s had passed");
+            w.Advance(margin);
+            Assert.Equal(1, w.Completions);
+        }
     }
 }
