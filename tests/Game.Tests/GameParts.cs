@@ -28,10 +28,15 @@ public static class GameParts
     public static ProgressBar Counter(this World w)
     {
         var bar = w.Add<ProgressBar>("ProgressBar");
-        bar.progressBar = w.Add("ProgressPanel", active: false);
-        bar.progressCount = w.Add<Text>("Percent", bar.progressBar);
-        bar.fillImage = w.Add<Image>("Fill", bar.progressBar);
+        (bar.progressBar, bar.progressCount, bar.fillImage) = w.ProgressPanel("ProgressPanel");
         return bar;
+    }
+
+    /// <summary>A hidden progress panel holding its count text and its fill, as a task's counter shows them.</summary>
+    public static (SceneObject Panel, Text Count, Image Fill) ProgressPanel(this World w, string name)
+    {
+        var panel = w.Add(name, active: false);
+        return (panel, w.Add<Text>("Percent", panel), w.Add<Image>("Fill", panel));
     }
 
     /// <summary>The shipped content, with the game's components and tags, as the game loads it.</summary>
