@@ -15,7 +15,7 @@ namespace Groundwork.Desktop.Playthroughs;
 /// fails at the first exception the game logs, at the first object whose transform is not finite,
 /// and if the game quits; until then it goes on for as long as the run lasts.
 /// </summary>
-public sealed class RandomPlayer : IEngineSystem, IPlayer, IActiveObjectVisitor
+public sealed class RandomPlayer : IEngineSystem, IPlayer, ISceneVisitor
 {
     /// <summary>Widgets whose press leaves the game: the quit confirmation and the links to the store and pages.</summary>
     public static readonly IReadOnlySet<string> LeavesTheGame = new HashSet<string>(StringComparer.Ordinal)
@@ -138,7 +138,7 @@ public sealed class RandomPlayer : IEngineSystem, IPlayer, IActiveObjectVisitor
     private void Press()
     {
         _candidates.Clear();
-        _engine.Scenes.VisitActive(this);
+        _engine.Scenes.Walk(this);
         _weights.Clear();
         double total = 0;
         foreach (var c in _candidates)
@@ -168,9 +168,10 @@ public sealed class RandomPlayer : IEngineSystem, IPlayer, IActiveObjectVisitor
         Remember("press (nothing to press)");
     }
 
-    void IActiveObjectVisitor.Visit(SceneObject o)
+    bool ISceneVisitor.Visit(SceneObject o)
     {
         if (!LeavesTheGame.Contains(o.Name) && TakesPresses(o)) _candidates.Add(o);
+        return false;
     }
 
     private static bool TakesPresses(SceneObject o)

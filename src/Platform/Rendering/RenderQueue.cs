@@ -9,7 +9,7 @@ namespace Groundwork.Platform.Rendering;
 /// renderers, particle sources, the sun, the sky, the camera and the canvases (in hierarchy order).
 /// The lists are reused from frame to frame.
 /// </summary>
-public sealed class RenderQueue : IActiveObjectVisitor
+public sealed class RenderQueue : ISceneVisitor
 {
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<IParticleSource> Particles = new();
@@ -26,11 +26,11 @@ public sealed class RenderQueue : IActiveObjectVisitor
         Sun = null;
         Sky = null;
         Camera = null;
-        engine.Scenes.VisitActive(this);
+        engine.Scenes.Walk(this);
         Canvas.SortForDrawing(Canvases);
     }
 
-    void IActiveObjectVisitor.Visit(SceneObject obj)
+    bool ISceneVisitor.Visit(SceneObject obj)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -50,5 +50,6 @@ public sealed class RenderQueue : IActiveObjectVisitor
             }
             if (c is IParticleSource p) Particles.Add(p);
         }
+        return false;
     }
 }

@@ -8,7 +8,7 @@ namespace Groundwork.Platform.UI;
 /// drags and releases it, and feeds the input axes of a held joystick or hold button.
 /// Add it after the input devices, so it sees this frame's pointer.
 /// </summary>
-public sealed class UiEvents : IEngineSystem, IActiveObjectVisitor
+public sealed class UiEvents : IEngineSystem, ISceneVisitor
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -209,14 +209,15 @@ public sealed class UiEvents : IEngineSystem, IActiveObjectVisitor
     private void CollectCanvases()
     {
         _canvases.Clear();
-        _engine.Scenes.VisitActive(this);
+        _engine.Scenes.Walk(this);
         // The pointer goes to the canvas drawn on top first, so this is the draw order walked backwards.
         Canvas.SortForDrawing(_canvases);
     }
 
-    void IActiveObjectVisitor.Visit(SceneObject o)
+    bool ISceneVisitor.Visit(SceneObject o)
     {
         var cv = o.GetComponent<Canvas>();
         if (cv is not null && cv.Enabled) _canvases.Add(cv);
+        return false;
     }
 }
