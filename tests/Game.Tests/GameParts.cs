@@ -28,10 +28,15 @@ public static class GameParts
     public static ProgressBar Counter(this World w)
     {
         var bar = w.Add<ProgressBar>("ProgressBar");
-        bar.progressBar = w.Add("ProgressPanel", active: false);
-        bar.progressCount = w.Add<Text>("Percent", bar.progressBar);
-        bar.fillImage = w.Add<Image>("Fill", bar.progressBar);
+        (bar.progressBar, bar.progressCount, bar.fillImage) = w.ProgressPanel("ProgressPanel");
         return bar;
+    }
+
+    /// <summary>A hidden progress panel holding its count text and its fill, as a task's counter shows them.</summary>
+    public static (SceneObject Panel, Text Count, Image Fill) ProgressPanel(this World w, string name)
+    {
+        var panel = w.Add(name, active: false);
+        return (panel, w.Add<Text>("Percent", panel), w.Add<Image>("Fill", panel));
     }
 
     /// <summary>The shipped content, with the game's components and tags, as the game loads it.</summary>
@@ -66,5 +71,14 @@ public static class GameParts
         public int Completions => w.Count("Level Complete Fun");
 
         public int GameOvers => w.Count("Game Over Fun");
+
+        /// <summary>Runs <paramref name="waiting"/> seconds with the level still open, then <paramref name="margin"/> more by which it has completed, once.</summary>
+        public void AssertCompletesAfter(double waiting, double margin)
+        {
+            w.Advance(waiting);
+            Assert.True(w.Completions == 0, $"complete before {waiting} s had passed");
+            w.Advance(margin);
+            Assert.Equal(1, w.Completions);
+        }
     }
 }

@@ -28,4 +28,11 @@ public sealed class SdkWorld : World
         Frames(1);
         Assert.True(RunUntil(() => Engine.Sequences.Count == 0), $"{what} did not settle");
     }
+
+    /// <summary>One frame, then runs until <paramref name="server"/> has been asked for <paramref name="path"/> and no sequence is left.</summary>
+    public void SettleFetch(FeedServer server, string path, int maxFrames = 600)
+    {
+        Frames(1);
+        Assert.True(RunUntil(() => server.Hits(path) > 0 && Engine.Sequences.Count == 0, maxFrames), $"the fetch of {path} did not settle");
+    }
 }

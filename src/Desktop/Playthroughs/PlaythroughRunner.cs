@@ -45,12 +45,18 @@ public sealed class PlaythroughRunner : IEngineSystem, IPlayer
 
     private double Now => _engine.Clock.UnscaledTimeExact;
 
+    /// <summary>The step under way and how long it has run, unless the script is finished.</summary>
+    private bool Running(out PlayStep step, out double elapsed)
+    {
+        step = Finished ? null! : Current!;
+        elapsed = Now - _stepStart;
+        return !Finished;
+    }
+
     /// <summary>Holds go in before the components read their input.</summary>
     void IEngineSystem.BeginFrame()
     {
-        if (Finished) return;
-        var step = Current!;
-        double elapsed = Now - _stepStart;
+        if (!Running(out var step, out double elapsed)) return;
         switch (step.Verb)
         {
             case "hold-axis":
@@ -71,9 +77,7 @@ public sealed class PlaythroughRunner : IEngineSystem, IPlayer
     /// <summary>Presses, log waits and deadlines are judged once the frame has run.</summary>
     void IEngineSystem.EndFrame()
     {
-        if (Finished) return;
-        var step = Current!;
-        double elapsed = Now - _stepStart;
+        if (!Running(out var step, out double elapsed)) return;
         switch (step.Verb)
         {
             case "wait":

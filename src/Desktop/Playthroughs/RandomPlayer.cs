@@ -15,7 +15,7 @@ namespace Groundwork.Desktop.Playthroughs;
 /// fails at the first exception the game logs, at the first object whose transform is not finite,
 /// and if the game quits; until then it goes on for as long as the run lasts.
 /// </summary>
-public sealed class RandomPlayer : IEngineSystem, IPlayer
+public sealed class RandomPlayer : IEngineSystem, IPlayer, ISceneVisitor
 {
     /// <summary>Widgets whose press leaves the game: the quit confirmation and the links to the store and pages.</summary>
     public static readonly IReadOnlySet<string> LeavesTheGame = new HashSet<string>(StringComparer.Ordinal)
@@ -138,8 +138,7 @@ public sealed class RandomPlayer : IEngineSystem, IPlayer
     private void Press()
     {
         _candidates.Clear();
-        Collect(_engine.Scenes.ActiveScene.Roots);
-        Collect(_engine.Scenes.PersistentScene.Roots);
+        _engine.Scenes.Walk(this);
         _weights.Clear();
         double total = 0;
         foreach (var c in _candidates)
@@ -169,24 +168,10 @@ public sealed class RandomPlayer : IEngineSystem, IPlayer
         Remember("press (nothing to press)");
     }
 
-    private void Collect(IReadOnlyList<SceneObject> objects)
+    bool ISceneVisitor.Visit(SceneObject o)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            if (!LeavesTheGame.Contains(o.Name) && TakesPresses(o)) _candidates.Add(o);
-            var children = o.Transform.Children;
-            for (int k = 0; k < children.Count; k++) CollectOne(children[k].SceneObject);
-        }
-    }
-
-    private void CollectOne(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         if (!LeavesTheGame.Contains(o.Name) && TakesPresses(o)) _candidates.Add(o);
-        var children = o.Transform.Children;
-        for (int k = 0; k < children.Count; k++) CollectOne(children[k].SceneObject);
+        return false;
     }
 
     private static bool TakesPresses(SceneObject o)

@@ -12,7 +12,6 @@ public sealed class ProgressBar : Component, ICountsTask
     public const string TotalLine = "Total Objects: ";
     public const string LoadingPhaseStory = "Now load the salt into Loader";
     private const float CountDelay = 0.5f;
-    private const float FillSeconds = 2f;
     private const float CompleteDelay = 2f;
     private const float Level8SwitchDelay = 1.5f;
 
@@ -58,8 +57,7 @@ public sealed class ProgressBar : Component, ICountsTask
         Log(TotalLine + totalObjects.ToString(CultureInfo.InvariantCulture));
         percentage = 0;
         currCount = 0;
-        if (progressCount is not null) progressCount.text = "0%";
-        if (fillImage is not null) fillImage.FillAmount = 0;
+        PanelCount.Clear(progressCount, fillImage);
     }
 
     /// <summary>Reports one finished task object; the task is done once the percentage reaches <paramref name="completeValue"/>.</summary>
@@ -72,17 +70,7 @@ public sealed class ProgressBar : Component, ICountsTask
             return;
         }
         // Each report completes at most once, however many frames its fill runs at the goal.
-        bool completed = false;
-        fillImage.TweenFill(Math.Clamp(percentage / 100f, 0f, 1f), FillSeconds).OnUpdate(_ =>
-        {
-            if (progressCount is not null)
-                progressCount.text = PanelCount.Percent(fillImage);
-            if (!completed && percentage >= completeValue)
-            {
-                completed = true;
-                Complete();
-            }
-        });
+        PanelCount.Fill(fillImage, progressCount, percentage, once: true, () => percentage >= completeValue, Complete);
     }
 
     public void WaitInComplete() => Site.LevelComplete(Engine);

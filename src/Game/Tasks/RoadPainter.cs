@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>
@@ -12,7 +10,6 @@ public sealed class RoadPainter : Component, ITriggerEnterHandler
     public const int PaintLevel = 9;
     public const float Goal = 80f;
     private const float FadeSeconds = 0.2f;
-    private const float FillSeconds = 2f;
 
     /// <summary>The progress panel, shown in level 9.</summary>
     public SceneObject? progressBar;
@@ -30,8 +27,7 @@ public sealed class RoadPainter : Component, ITriggerEnterHandler
         currCount = 0;
         totalObjects = Engine.FindAllWithTag(Vocabulary.PickAble).Count;
         percentage = 0;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture) + "%";
-        if (fillImage is not null) fillImage.FillAmount = 0;
+        PanelCount.Clear(progressCount, fillImage);
     }
 
     protected override void FixedUpdate()
@@ -58,18 +54,10 @@ public sealed class RoadPainter : Component, ITriggerEnterHandler
     {
         percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null) return;
-        var fill = fillImage;
         // Each call asks for completion at most once, however many updates its fill runs at the goal.
-        bool switched = false;
-        fill.TweenFill(percentage / 100f, FillSeconds).OnUpdate(_ =>
+        PanelCount.Fill(fillImage, progressCount, percentage, once: true, () => percentage >= Goal, () =>
         {
-            if (progressCount is not null)
-                progressCount.text = PanelCount.Percent(fill);
-            if (percentage >= Goal && !switched)
-            {
-                if (Site.Level == PaintLevel) Site.LevelComplete(Engine);
-                switched = true;
-            }
+            if (Site.Level == PaintLevel) Site.LevelComplete(Engine);
         });
     }
 }

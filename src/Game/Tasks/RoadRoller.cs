@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Groundwork.Game.Tasks;
 
 /// <summary>
@@ -18,7 +16,6 @@ public sealed class RoadRoller : Component, ICollisionEnterHandler, ITriggerEnte
     /// <summary>Where a stone taken by the trigger volume sinks to (local Y, metres), in 1 second.</summary>
     public const float TriggerSinkY = -19.98f;
     private const float SinkSeconds = 1f;
-    private const float FillSeconds = 2f;
 
     /// <summary>Stones still to be pressed.</summary>
     public int count;
@@ -44,8 +41,7 @@ public sealed class RoadRoller : Component, ICollisionEnterHandler, ITriggerEnte
         currCount = 0;
         totalObjects = count;
         percentage = 0;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture) + "%";
-        if (fillImage is not null) fillImage.FillAmount = percentage / 100f;
+        PanelCount.Clear(progressCount, fillImage);
     }
 
     /// <summary>Advances the roller's own panel by one stone.</summary>
@@ -53,13 +49,10 @@ public sealed class RoadRoller : Component, ICollisionEnterHandler, ITriggerEnte
     {
         percentage = PanelCount.Advance(ref currCount, totalObjects, progressCount);
         if (fillImage is null) return;
-        var fill = fillImage;
-        fill.TweenFill(percentage / 100f, FillSeconds).OnUpdate(_ =>
+        // Asked on every update at the goal; the screen counts only the first.
+        PanelCount.Fill(fillImage, progressCount, percentage, once: false, () => percentage >= Goal, () =>
         {
-            if (progressCount is not null)
-                progressCount.text = PanelCount.Percent(fill);
-            // Asked on every update at the goal; the screen counts only the first.
-            if (percentage >= Goal && Site.Level == PanelLevel) Site.LevelComplete(Engine);
+            if (Site.Level == PanelLevel) Site.LevelComplete(Engine);
         });
     }
 

@@ -9,7 +9,7 @@ namespace Groundwork.Platform.Rendering;
 /// renderers, particle sources, the sun, the sky, the camera and the canvases (in hierarchy order).
 /// The lists are reused from frame to frame.
 /// </summary>
-public sealed class RenderQueue
+public sealed class RenderQueue : ISceneVisitor
 {
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<IParticleSource> Particles = new();
@@ -26,19 +26,12 @@ public sealed class RenderQueue
         Sun = null;
         Sky = null;
         Camera = null;
-        Walk(engine.Scenes.ActiveScene.Roots);
-        Walk(engine.Scenes.PersistentScene.Roots);
+        engine.Scenes.Walk(this);
         Canvas.SortForDrawing(Canvases);
     }
 
-    private void Walk(IReadOnlyList<SceneObject> roots)
+    bool ISceneVisitor.Visit(SceneObject obj)
     {
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    private void Visit(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -57,7 +50,6 @@ public sealed class RenderQueue
             }
             if (c is IParticleSource p) Particles.Add(p);
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject);
+        return false;
     }
 }

@@ -23,6 +23,36 @@ public sealed class SceneManager
     /// <summary>Objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
 
+    /// <summary>
+    /// Shows <paramref name="visitor"/> the active objects that are not destroyed, the active scene's
+    /// and then the persistent scene's, each parent before its children, until it answers true;
+    /// nothing below an inactive or destroyed object is shown, nor, when <paramref name="liveOnly"/>,
+    /// below one being destroyed. Generic over the visitor, so a struct visitor walks without
+    /// allocating and a frame's walk may use it. Returns whether the visitor ended the walk.
+    /// </summary>
+    public bool Walk<TV>(ref TV visitor, bool liveOnly = false) where TV : ISceneVisitor =>
+        Walk(ActiveScene.Roots, ref visitor, liveOnly) || Walk(PersistentScene.Roots, ref visitor, liveOnly);
+
+    /// <summary><see cref="Walk{TV}"/> for a visitor that is an object already.</summary>
+    public void Walk(ISceneVisitor visitor) => Walk(ref visitor);
+
+    private static bool Walk<TV>(IReadOnlyList<SceneObject> objects, ref TV visitor, bool liveOnly) where TV : ISceneVisitor
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (Walk(objects[i], ref visitor, liveOnly)) return true;
+        return false;
+    }
+
+    private static bool Walk<TV>(SceneObject obj, ref TV visitor, bool liveOnly) where TV : ISceneVisitor
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed || (liveOnly && obj.IsDestroying)) return false;
+        if (visitor.Visit(obj)) return true;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (Walk(children[i].SceneObject, ref visitor, liveOnly)) return true;
+        return false;
+    }
+
     /// <summary>Raised with the loader's message when a scene cannot be loaded.</summary>
     public event Action<string, string>? LoadFailed;
 

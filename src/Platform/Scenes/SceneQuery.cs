@@ -205,37 +205,10 @@ public sealed class SceneQuery
         return v.Found;
     }
 
-    private interface IVisitor
-    {
-        /// <summary>Sees one live object; true ends the walk.</summary>
-        bool Visit(SceneObject obj);
-    }
+    // Look-ups see only live objects: one being destroyed is gone for them already.
+    private void Walk<TV>(ref TV visitor) where TV : struct, ISceneVisitor => _scenes.Walk(ref visitor, liveOnly: true);
 
-    private void Walk<TV>(ref TV visitor) where TV : struct, IVisitor
-    {
-        if (WalkScene(_scenes.ActiveScene, ref visitor)) return;
-        WalkScene(_scenes.PersistentScene, ref visitor);
-    }
-
-    private static bool WalkScene<TV>(Scene scene, ref TV visitor) where TV : struct, IVisitor
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (WalkObject(roots[i], ref visitor)) return true;
-        return false;
-    }
-
-    private static bool WalkObject<TV>(SceneObject obj, ref TV visitor) where TV : struct, IVisitor
-    {
-        if (!obj.IsLive) return false;
-        if (visitor.Visit(obj)) return true;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (WalkObject(children[i].SceneObject, ref visitor)) return true;
-        return false;
-    }
-
-    private struct Named : IVisitor
+    private struct Named : ISceneVisitor
     {
         public string Name;
         public SceneObject? Found;
@@ -248,7 +221,7 @@ public sealed class SceneQuery
         }
     }
 
-    private struct Tagged : IVisitor
+    private struct Tagged : ISceneVisitor
     {
         public string Tag;
         public SceneObject? Found;
@@ -261,7 +234,7 @@ public sealed class SceneQuery
         }
     }
 
-    private struct AllTagged : IVisitor
+    private struct AllTagged : ISceneVisitor
     {
         public string Tag;
         public List<SceneObject> Into;
@@ -273,7 +246,7 @@ public sealed class SceneQuery
         }
     }
 
-    private struct OfType<T> : IVisitor where T : class
+    private struct OfType<T> : ISceneVisitor where T : class
     {
         public T? Found;
 
@@ -284,7 +257,7 @@ public sealed class SceneQuery
         }
     }
 
-    private struct AllOfType<T> : IVisitor where T : class
+    private struct AllOfType<T> : ISceneVisitor where T : class
     {
         public List<T> Into;
 

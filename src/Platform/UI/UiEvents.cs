@@ -8,7 +8,7 @@ namespace Groundwork.Platform.UI;
 /// drags and releases it, and feeds the input axes of a held joystick or hold button.
 /// Add it after the input devices, so it sees this frame's pointer.
 /// </summary>
-public sealed class UiEvents : IEngineSystem
+public sealed class UiEvents : IEngineSystem, ISceneVisitor
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -209,23 +209,15 @@ public sealed class UiEvents : IEngineSystem
     private void CollectCanvases()
     {
         _canvases.Clear();
-        Collect(_engine.Scenes.ActiveScene.Roots);
-        Collect(_engine.Scenes.PersistentScene.Roots);
+        _engine.Scenes.Walk(this);
         // The pointer goes to the canvas drawn on top first, so this is the draw order walked backwards.
         Canvas.SortForDrawing(_canvases);
     }
 
-    private void Collect(IReadOnlyList<SceneObject> objs)
+    bool ISceneVisitor.Visit(SceneObject o)
     {
-        for (int i = 0; i < objs.Count; i++) CollectOne(objs[i]);
-    }
-
-    private void CollectOne(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var cv = o.GetComponent<Canvas>();
         if (cv is not null && cv.Enabled) _canvases.Add(cv);
-        var ch = o.Transform.Children;
-        for (int k = 0; k < ch.Count; k++) CollectOne(ch[k].SceneObject);
+        return false;
     }
 }

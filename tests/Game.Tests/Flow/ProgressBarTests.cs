@@ -29,10 +29,7 @@ public class ProgressBarTests
         }
         Assert.Equal(0, sim.Completions);
         bar.Progress(goal);
-        sim.Advance(1.95);  // the goal is seen on the fill's first update, then 2 seconds pass
-        Assert.Equal(0, sim.Completions);
-        sim.Advance(0.2);
-        Assert.Equal(1, sim.Completions);
+        sim.AssertCompletesAfter(1.95, 0.2);  // the goal is seen on the fill's first update, then 2 seconds pass
     }
 
     [Fact]

@@ -47,40 +47,17 @@ public class ThirteenLevelsTests
         }
     }
 
-    [Fact]
-    public void Level_10_completed_with_unlock_10_opens_11()
+    [Theory]
+    [InlineData(10, 10, 11, null)]    // the last main level opens the first bonus one
+    [InlineData(10, 13, null, false)] // and offers no next level
+    [InlineData(12, 12, 13, false)]
+    [InlineData(13, 13, 13, null)]    // the last level opens nothing further
+    [InlineData(11, 13, 13, null)]    // an earlier level done again takes nothing back
+    public void A_completed_level_moves_the_unlock_and_shows_the_next_button_by_the_thirteen_level_rules(int level, int unlock, int? unlockAfter, bool? nextShown)
     {
-        using var world = Completed(10, 10);
-        Assert.Equal(11, Preferences.Instance.LevelUnlock);
-    }
-
-    [Fact]
-    public void Level_10_completed_shows_no_next_button()
-    {
-        using var world = Completed(10, 13);
-        Assert.False(NextShown(world));
-    }
-
-    [Fact]
-    public void Level_12_completed_with_unlock_12_opens_13_without_a_next_button()
-    {
-        using var world = Completed(12, 12);
-        Assert.Equal(13, Preferences.Instance.LevelUnlock);
-        Assert.False(NextShown(world));
-    }
-
-    [Fact]
-    public void Level_13_completed_with_unlock_13_stays_13()
-    {
-        using var world = Completed(13, 13);
-        Assert.Equal(13, Preferences.Instance.LevelUnlock);
-    }
-
-    [Fact]
-    public void Level_11_completed_again_with_unlock_13_leaves_13()
-    {
-        using var world = Completed(11, 13);
-        Assert.Equal(13, Preferences.Instance.LevelUnlock);
+        using var world = Completed(level, unlock);
+        if (unlockAfter is { } expected) Assert.Equal(expected, Preferences.Instance.LevelUnlock);
+        if (nextShown is { } shown) Assert.Equal(shown, NextShown(world));
     }
 
     [Fact]

@@ -197,10 +197,24 @@ public class IdleMachineTests
     private static HandedOver SwitchedOver(MachineSim sim, Component from, System.Collections.IEnumerator sequence, double seconds, SceneObject next, SceneObject idle)
     {
         sim.Frames(2);
-        from.StartSequence(sequence);
-        sim.Advance(seconds);
-        Assert.True(World.Driven(next));
+        RunSwitch(sim, from, sequence, seconds, next);
         return new HandedOver(sim, new[] { idle });
+    }
+
+    /// <summary>Runs a machine's own switch for its length and checks the next machine is driven.</summary>
+    private static void RunSwitch(World world, Component from, System.Collections.IEnumerator sequence, double seconds, SceneObject next)
+    {
+        from.StartSequence(sequence);
+        world.Advance(seconds);
+        Assert.True(World.Driven(next));
+    }
+
+    /// <summary>The player takes a parked machine by its driving switch; half a second later it is driven.</summary>
+    private static void TakeOver(World world, SceneObject machine)
+    {
+        machine.GetComponent<MachineSwitch>()!.TakeControl();
+        world.Advance(0.5);
+        Assert.True(World.Driven(machine));
     }
 
     // --- the shipped levels' own files, handed over through their own machines ---
@@ -233,9 +247,7 @@ public class IdleMachineTests
         Assert.True(World.Driven(excavator));
         // The fourth drop into the truck hands it over.
         var ex = excavator.GetComponent<ExcavatorControl>()!;
-        ex.StartSequence(ex.SwitchToLoader());
-        world.Advance(2.2);
-        Assert.True(World.Driven(truck));
+        RunSwitch(world, ex, ex.SwitchToLoader(), 2.2, truck);
         return new HandedOver(world, new[] { excavator, world.Engine.Find("/Level03/MobileCrane")! });
     }
 
@@ -247,13 +259,9 @@ public class IdleMachineTests
         var dozer = world.Engine.Find("/Level04/Bulldozer")!;
         Assert.True(World.Driven(garbage));
         // After the fourth heap the player takes the dump truck; at the store it hands over to the bulldozer.
-        truck.GetComponent<MachineSwitch>()!.TakeControl();
-        world.Advance(0.5);
-        Assert.True(World.Driven(truck));
+        TakeOver(world, truck);
         var loader = truck.GetComponent<Loader>()!;
-        loader.StartSequence(loader.SwitchToBuildozer());
-        world.Advance(2.7);
-        Assert.True(World.Driven(dozer));
+        RunSwitch(world, loader, loader.SwitchToBuildozer(), 2.7, dozer);
         return new HandedOver(world, new[] { garbage, truck });
     }
 
@@ -266,13 +274,9 @@ public class IdleMachineTests
         Assert.True(World.Driven(dozer));
         Assert.False(World.Driven(truck) || World.Driven(waterTanker));
         // The bulldozer on its pad shows DRIVE THE DUMP TRUCK; at the ring, DRIVE THE WATER TANKER.
-        truck.GetComponent<MachineSwitch>()!.TakeControl();
-        world.Advance(0.5);
-        Assert.True(World.Driven(truck));
+        TakeOver(world, truck);
         if (!tanker) return new HandedOver(world, new[] { dozer, waterTanker });
-        waterTanker.GetComponent<MachineSwitch>()!.TakeControl();
-        world.Advance(0.5);
-        Assert.True(World.Driven(waterTanker));
+        TakeOver(world, waterTanker);
         return new HandedOver(world, new[] { dozer, truck });
     }
 
@@ -352,10 +356,8 @@ public class IdleMachineTests
         {
             // The sixth timber stack hands the loader over to the excavator.
             var loader = Find("FrontLoader").GetComponent<FrontLoader>()!;
-            loader.StartSequence(loader.SwitchToExcvator());
-            world.Advance(2.2);
             driven = "Excavator";
-            Assert.True(World.Driven(Find(driven)));
+            RunSwitch(world, loader, loader.SwitchToExcvator(), 2.2, Find(driven));
             if (after != "Excavator")
             {
                 Find(after).GetComponent<MachineSwitch>()!.TakeControl();

@@ -10,9 +10,7 @@ public class RoadWorksTests
         var root = sim.Machine("RoadRoller");
         var roller = root.AddComponent<RoadRoller>();
         roller.rainParitcles = sim.Add("Rain", active: false);
-        roller.progressBar = sim.Add("RollerPanel", active: false);
-        roller.progressCount = sim.Add<Text>("Percent", roller.progressBar);
-        roller.fillImage = sim.Add<Image>("Fill", roller.progressBar);
+        (roller.progressBar, roller.progressCount, roller.fillImage) = sim.ProgressPanel("RollerPanel");
         return roller;
     }
 
@@ -192,9 +190,7 @@ public class RoadWorksTests
     {
         var root = sim.Machine("RoadPainter");
         var painter = root.AddComponent<RoadPainter>();
-        painter.progressBar = sim.Add("PainterPanel", active: false);
-        painter.progressCount = sim.Add<Text>("Percent", painter.progressBar);
-        painter.fillImage = sim.Add<Image>("Fill", painter.progressBar);
+        (painter.progressBar, painter.progressCount, painter.fillImage) = sim.ProgressPanel("PainterPanel");
         return painter;
     }
 

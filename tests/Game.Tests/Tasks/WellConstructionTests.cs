@@ -106,10 +106,7 @@ public class WellConstructionTests
         Assert.Equal(10, Copies(s, 10).Count);
         for (int i = 0; i < 10; i++) Assert.Equal("Block", s.Outline.Transform.GetChild(i).SceneObject.Name);
 
-        sim.Seconds(2.95);
-        Assert.Equal(0, sim.Completions);
-        sim.Seconds(0.1);
-        Assert.Equal(1, sim.Completions);
+        sim.AssertCompletesAfter(2.95, 0.1);
     }
 
     [Theory]
@@ -154,10 +151,7 @@ public class WellConstructionTests
         Assert.Equal(0, s.Pile.total);
         Assert.False(s.Pile.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal(0, s.Outline.Transform.ChildCount);
-        sim.Seconds(2.95);
-        Assert.Equal(0, sim.Completions);
-        sim.Seconds(0.1);
-        Assert.Equal(1, sim.Completions);
+        sim.AssertCompletesAfter(2.95, 0.1);
         Assert.Equal(40f, s.Camera.closestDistance);
     }
 

@@ -36,28 +36,24 @@ public sealed class PlacementTests : IDisposable
 
     private void Scene(string name, string yaml) => File.WriteAllText(Path.Combine(_content.Path, "scenes", name + ".yaml"), yaml);
 
-    private SdkWorld World(FeedServer server)
-    {
-        var world = new SdkWorld(feedHost: server.Host, ads: a => a.LoadDelaySeconds = 0.5);
-        world.UseContent(_content.Path, typeof(KovraSdk).Assembly);
-        return world;
-    }
-
-    private static void Serve(FeedServer server)
+    /// <summary>The three feeds and their images on <paramref name="server"/>, and a world on it with the scene "First" loaded.</summary>
+    private SdkWorld StartFirst(FeedServer server)
     {
         server.Xml(KovraServerAds.FeedPath, Games(3, new Game(1, "com.maker.game1"), new Game(2, ThisApp, "false")));
         server.Xml(CrossPromo.FeedPath, ThreeOthers(server));
         server.Xml(PromoIcon2.FeedPath, ThreeOthers(server));
         for (int i = 1; i <= 3; i++) server.Bytes($"/img/{i}.png", TestPng.Solid(32, 32, (byte)(80 * i), 90, 40), "image/png");
+        var world = new SdkWorld(feedHost: server.Host, ads: a => a.LoadDelaySeconds = 0.5);
+        world.UseContent(_content.Path, typeof(KovraSdk).Assembly);
+        world.Engine.Scenes.LoadSceneNow("First");
+        return world;
     }
 
     [Fact]
     public void First_copy_survives_scene_loads_fetches_once_and_later_copies_remove_themselves()
     {
         using var server = new FeedServer();
-        Serve(server);
-        using var world = World(server);
-        world.Engine.Scenes.LoadSceneNow("First");
+        using var world = StartFirst(server);
         var sdk = KovraSdk.Instance!;
         Assert.True(sdk.initialized);
         world.Settle();
@@ -83,9 +79,7 @@ public sealed class PlacementTests : IDisposable
     public void Sequence_reaches_the_cross_promotion_which_shows_above_every_canvas_and_closes()
     {
         using var server = new FeedServer();
-        Serve(server);
-        using var world = World(server);
-        world.Engine.Scenes.LoadSceneNow("First");
+        using var world = StartFirst(server);
         var sdk = KovraSdk.Instance!;
         world.Settle();
         world.Seconds(1);

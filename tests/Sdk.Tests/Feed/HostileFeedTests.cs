@@ -10,12 +10,6 @@ public sealed class HostileFeedTests
 {
     private const string Image = "/img/1.png";
 
-    private static void Settle(SdkWorld world, FeedServer server, string path)
-    {
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => server.Hits(path) > 0 && world.Engine.Sequences.Count == 0, 1200), "the fetches did not settle");
-    }
-
     private static string FeedPath(string reader) => reader switch
     {
         "settings" => KovraServerAds.FeedPath,
@@ -57,7 +51,7 @@ public sealed class HostileFeedTests
         server.Xml(FeedPath(reader), Deep(400_000));
         using var world = new SdkWorld(feedHost: server.Host);
         Place(world, reader);
-        Settle(world, server, FeedPath(reader));
+        world.SettleFetch(server, FeedPath(reader), maxFrames: 1200);
         var line = Assert.Single(world.Log);
         Assert.Contains($"{server.Url(FeedPath(reader))} unreadable: elements nested deeper than 64 levels", line);
     }
@@ -127,7 +121,7 @@ public sealed class HostileFeedTests
         }
         using var world = new SdkWorld(feedHost: server.Host);
         Place(world, reader);
-        Settle(world, server, path);
+        world.SettleFetch(server, path, maxFrames: 1200);
         Assert.True(world.RunUntil(() => Web.Of(world.Engine).InFlight == 0 && world.Engine.Sequences.Count == 0, 1200));
         var promo = world.Engine.FindObjectOfType<CrossPromo>();
         var icon = world.Engine.FindObjectOfType<PromoIcon2>();
@@ -172,11 +166,11 @@ public sealed class HostileFeedTests
         using var world = new SdkWorld(feedHost: server.Host);
         Place(world, "interstitial");
         var promo = world.Engine.FindObjectOfType<CrossPromo>()!;
-        Settle(world, server, CrossPromo.FeedPath);
+        world.SettleFetch(server, CrossPromo.FeedPath, maxFrames: 1200);
         promo.showKovraAds();
         var first = promo.ShownImage!.Texture!;
         promo.closePromoGame();
-        Settle(world, server, CrossPromo.FeedPath);
+        world.SettleFetch(server, CrossPromo.FeedPath, maxFrames: 1200);
         promo.showKovraAds();
         Assert.NotSame(first, promo.ShownImage!.Texture);
         Assert.True(first.Released);
@@ -193,7 +187,7 @@ public sealed class HostileFeedTests
         server.Xml(KovraServerAds.FeedPath, sb.Append("</games>").ToString());
         using var world = new SdkWorld(feedHost: server.Host);
         Place(world, "settings");
-        Settle(world, server, KovraServerAds.FeedPath);
+        world.SettleFetch(server, KovraServerAds.FeedPath, maxFrames: 1200);
         Assert.Equal(1001, world.Log.Count);
         Assert.Equal("id : 3", world.Log[999]);
         Assert.Equal("Ad settings feed: 4000 games past the first 1000 not read", world.Log[1000]);

@@ -11,8 +11,7 @@ public sealed class ServerAdsTests
     {
         var world = new SdkWorld(feedHost: server.Host);
         var ads = world.Add<KovraServerAds>("Sdk", a => a.adsEnabling = configured);
-        world.Frames(1);
-        Assert.True(world.RunUntil(() => server.Hits(Path) > 0 && world.Engine.Sequences.Count == 0), "the settings fetch did not finish");
+        world.SettleFetch(server, Path);
         return (world, ads);
     }
 

@@ -117,10 +117,7 @@ public class LoaderTests
         sim.Advance(3.05);
         Assert.Equal(-48.523f, Groundwork.Game.Machines.JointStepper.SignedAngle(l.trailer!.Transform, Groundwork.Game.Machines.JointAxis.X), 2);
         Assert.Equal(113f, l.trailerDoor!.Transform.LocalEulerAngles.Z, 2);
-        sim.Advance(4.3);   // 7.35 s after arrival
-        Assert.Equal(0, sim.Completions);
-        sim.Advance(0.3);
-        Assert.Equal(1, sim.Completions);
+        sim.AssertCompletesAfter(4.3, 0.3);   // 7.35 s after arrival
         Assert.Equal(Vector3.Zero, l.trailer.Transform.LocalEulerAngles);
     }
 
@@ -204,10 +201,7 @@ public class LoaderTests
         Assert.Same(l.trailer!.Transform, box.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(0.6f, 1.4f, 1.2f), box.Transform.Position) < 1e-4f, $"the box moved to {box.Transform.Position}");
         Assert.Same(l.thrower.Transform, slot.Transform.Parent);
-        sim.Advance(4.8);
-        Assert.Equal(0, sim.Completions);
-        sim.Advance(0.2);
-        Assert.Equal(1, sim.Completions);
+        sim.AssertCompletesAfter(4.8, 0.2);
     }
 
     [Fact]

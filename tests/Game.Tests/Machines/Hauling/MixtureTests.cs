@@ -27,6 +27,15 @@ public class MixtureTests
         return m;
     }
 
+    /// <summary>A mixer whose pour was pressed a frame after its start.</summary>
+    private static Mixture PourStarted(MachineSim sim)
+    {
+        var m = Mixer(sim);
+        sim.Frames(1);
+        m.UnloadMixture();
+        return m;
+    }
+
     private static SceneObject Pose(MachineSim sim, string name, float x)
     {
         var pose = sim.At(name, new Vector3(x, 0.5f, -x));
@@ -44,9 +53,7 @@ public class MixtureTests
     public void Pour_tilts_the_drum_and_shows_the_stream_once_the_tilt_ends_and_stop_hides_it_at_once_and_turns_it_upright()
     {
         using var sim = new MachineSim(1);
-        var m = Mixer(sim);
-        sim.Frames(1);
-        m.UnloadMixture();
+        var m = PourStarted(sim);
         Assert.False(m.btnStart!.ActiveSelf);
         Assert.True(m.btnStop!.ActiveSelf);
         sim.Advance(1.9);
@@ -68,9 +75,7 @@ public class MixtureTests
     public void Stop_during_the_tilt_hides_the_stream_at_once_and_the_earlier_tilt_shows_it_again_as_the_drum_turns_upright()
     {
         using var sim = new MachineSim(1);
-        var m = Mixer(sim);
-        sim.Frames(1);
-        m.UnloadMixture();
+        var m = PourStarted(sim);
         sim.Advance(1);
         m.fillingParticles!.SetActive(true);   // even a stream that was showing goes at once
         m.StoMixture();

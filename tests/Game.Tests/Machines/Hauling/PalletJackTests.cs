@@ -34,6 +34,16 @@ public class PalletJackTests
         sim.Advance(1.05);
     }
 
+    /// <summary>A jack that has just picked up a box and lifted it to its carrying pose.</summary>
+    private static (PalletJack Jack, SceneObject Box) Carrying(MachineSim sim)
+    {
+        var jack = Jack(sim);
+        sim.Frames(1);
+        var box = Load(sim);
+        PickUp(sim, jack, box);
+        return (jack, box);
+    }
+
     [Fact]
     public void Picks_a_load_lifts_it_and_sets_it_into_the_next_slot()
     {
@@ -81,10 +91,7 @@ public class PalletJackTests
     public void Unload_drops_the_load_where_it_stands_and_it_cannot_be_picked_again()
     {
         using var sim = new MachineSim(8);
-        var jack = Jack(sim);
-        sim.Frames(1);
-        var box = Load(sim);
-        PickUp(sim, jack, box);
+        var (jack, box) = Carrying(sim);
         sim.Advance(0.5);
         jack.Unload();
         sim.Advance(2);
@@ -101,10 +108,7 @@ public class PalletJackTests
     public void Unload_at_the_bottom_releases_the_load_at_the_next_step()
     {
         using var sim = new MachineSim(8);
-        var jack = Jack(sim);
-        sim.Frames(1);
-        var box = Load(sim);
-        PickUp(sim, jack, box);
+        var (jack, box) = Carrying(sim);
         jack.lifter!.Transform.LocalPosition = new Vector3(0, -0.8f, 1);
         jack.Unload();
         sim.FixedSteps(1);

@@ -30,19 +30,20 @@ public sealed class SiteTasksDemoTests : IDisposable
         var stop = mixer.GetComponent<Mixture>()!.btnStop!;
         Assert.Equal("Pour  P", pour.Transform.GetChild(0).SceneObject.GetComponent<Groundwork.Platform.UI.Text>()!.text);
         float top = fill.Transform.Position.Y;
+        // Pour and stop take turns on the panel; the stream is not falling yet, or no longer.
+        void AssertPanel(bool pouring)
+        {
+            Assert.Equal(!pouring, pour.ActiveSelf);
+            Assert.Equal(pouring, stop.ActiveSelf);
+            Assert.False(stream.ActiveSelf);
+        }
 
-        engine.Input.Hold("Vertical", -1);
-        engine.Advance(5.2);
-        engine.Input.Release("Vertical");
+        _world.HoldFor("Vertical", -1, 5.2);
         engine.Advance(4);
 
         // The pour key clicks POUR once; STOP, swapped in under the held key, is not clicked by it.
-        engine.Input.Hold("MixerPour", 1);
-        engine.Advance(0.5);
-        engine.Input.Release("MixerPour");
-        Assert.False(pour.ActiveSelf);
-        Assert.True(stop.ActiveSelf);
-        Assert.False(stream.ActiveSelf);
+        _world.HoldFor("MixerPour", 1, 0.5);
+        AssertPanel(pouring: true);
         engine.Advance(2);
         Assert.True(stream.ActiveSelf);
         var ps = stream.GetComponent<ParticleSystem>()!;
@@ -58,12 +59,8 @@ public sealed class SiteTasksDemoTests : IDisposable
         Assert.True(ps.particleCount > 0);
         mixer.SetActive(true);
 
-        engine.Input.Hold("MixerStop", 1);
-        _world.Frames(2);
-        engine.Input.Release("MixerStop");
-        Assert.True(pour.ActiveSelf);
-        Assert.False(stop.ActiveSelf);
-        Assert.False(stream.ActiveSelf);
+        _world.HoldFor("MixerStop", 1, 2 * Engine.HeadlessFrame);
+        AssertPanel(pouring: false);
     }
 
     [Fact]
