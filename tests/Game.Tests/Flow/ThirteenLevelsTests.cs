@@ -60,6 +60,19 @@ public class ThirteenLevelsTests
         if (nextShown is { } shown) Assert.Equal(shown, NextShown(world));
     }
 
+    [Theory]
+    [InlineData(9, 9, -120f)]   // NEXT LEVEL shown: REPLAY below it
+    [InlineData(12, 12, 20f)]   // NEXT LEVEL hidden: REPLAY and MAIN MENU close up, no gap at the top
+    public void The_complete_panels_buttons_stand_one_below_the_other_from_the_top_shown_one(int level, int unlock, float replayY)
+    {
+        using var world = Completed(level, unlock);
+        world.Advance(0.1);
+        float Y(string button) => world.Engine.Find("/Screen/pnLevelComplete/" + button)!.Transform.LocalPosition.Y;
+        Assert.Equal(replayY, Y("btnReplay"));
+        Assert.Equal(replayY - 140f, Y("btnMainMenu"));
+        if (NextShown(world)) Assert.Equal(replayY + 140f, Y("btnNext"));
+    }
+
     [Fact]
     public void Level_13_completed_within_its_par_earns_three_stars()
     {
