@@ -61,9 +61,9 @@ public class ThirteenLevelsTests
     }
 
     [Theory]
-    [InlineData(9, 9, -120f)]   // NEXT LEVEL shown: REPLAY below it
-    [InlineData(12, 12, 20f)]   // NEXT LEVEL hidden: REPLAY and MAIN MENU close up, no gap at the top
-    public void The_complete_panels_buttons_stand_one_below_the_other_from_the_top_shown_one(int level, int unlock, float replayY)
+    [InlineData(9, 9, -120f)]   // NEXT LEVEL shown: REPLAY below it, in the middle
+    [InlineData(12, 12, -50f)]  // NEXT LEVEL hidden: REPLAY and MAIN MENU close up about the same middle
+    public void The_complete_panels_shown_buttons_stand_one_below_the_other_with_no_gap(int level, int unlock, float replayY)
     {
         using var world = Completed(level, unlock);
         world.Advance(0.1);
