@@ -68,20 +68,4 @@ public class SunViewTests
             else Assert.True(MathF.Abs(t.X) > 1f || MathF.Abs(t.Y) > 1f);
         }
     }
-
-    [Theory]
-    // Sun straight down on the slice: a trapezoid from 6 m wide at z = -2 to 40 m wide at z = -40,
-    // in a square 40 m wide. Its left side runs from (-3, -2) to (-20, -40).
-    [InlineData(0, 0, -20, 1, true)]     // in the middle of the view
-    [InlineData(-18, 0, -4, 1, false)]   // in the square's corner, beside the view
-    [InlineData(-8, 6, -4, 3, false)]    // 3.75 m from the side: clear of it
-    [InlineData(-8, 6, -4, 5, true)]     // the same place, big enough to reach in
-    [InlineData(19, 0, -38, 0.5f, true)] // just inside the far corner
-    public void Only_what_can_shade_the_fitted_view_is_drawn_into_the_map(float x, float y, float z, float radius, bool shades)
-    {
-        var sun = new SunView();
-        sun.Fit(Slice(Vector3.Zero), -Vector3.UnitY, 2048);
-        Assert.True(sun.Covers(new Vector3(x, y, z), radius));
-        Assert.Equal(shades, sun.Shades(new Vector3(x, y, z), radius));
-    }
 }

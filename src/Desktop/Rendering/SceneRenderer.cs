@@ -289,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // What lies out of view may still throw its shadow into it; a flat plane, and anything whose
             // top is at ground level (the ground itself, roads, markings), has nothing above it to shade.
             bool flat = shape.Kind == MeshKind.Plane || centre.Y + TopOf(world, shape, radius) <= GroundLevel;
-            bool casts = inSunBox && !transparent && !flat && _shadows!.View.Shades(Flip(centre), radius);
+            bool casts = inSunBox && !transparent && !flat;
             if (!seen) Culled++;
             if (!seen && !casts) continue;
             if (transparent)

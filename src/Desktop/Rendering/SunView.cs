@@ -30,7 +30,6 @@ internal sealed class SunView
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _lookAt = Matrix4x4.CreateLookAt(focusGl - dir * Distance, focusGl, up);
         _extent = extent;
-        _outline = 0;
         const float f = Distance * 2f;
         View = Matrix4x4.Transpose(_lookAt);
         Projection = new Matrix4x4(
@@ -67,55 +66,7 @@ internal sealed class SunView
         local.Y = MathF.Round(local.Y / texel) * texel;
         Matrix4x4.Invert(basis, out var back);
         Aim(Vector3.Transform(local, back), dir, extent);
-        OutlineFrom(pointsGl);
     }
-
-    /// <summary>
-    /// The outline the fitted points make as the sun sees them: their convex hull in the map's plane,
-    /// counter-clockwise, with each edge's outward normal. What receives shadows lies inside it.
-    /// </summary>
-    private void OutlineFrom(ReadOnlySpan<Vector3> pointsGl)
-    {
-        int n = Math.Min(pointsGl.Length, _sorted.Length);
-        for (int i = 0; i < n; i++)
-        {
-            var p = Vector3.Transform(pointsGl[i], _lookAt);
-            var q = new Vector2(p.X, p.Y);
-            // Sorted by x, then y, for the monotone chain.
-            int j = i - 1;
-            while (j >= 0 && (_sorted[j].X > q.X || (_sorted[j].X == q.X && _sorted[j].Y > q.Y)))
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-            _sorted[j + 1] = q;
-        }
-        int k = 0;
-        for (int i = 0; i < n; i++)
-        {
-            while (k >= 2 && Cross(_hull[k - 2], _hull[k - 1], _sorted[i]) <= 0f) k--;
-            _hull[k++] = _sorted[i];
-        }
-        for (int i = n - 2, lower = k + 1; i >= 0; i--)
-        {
-            while (k >= lower && Cross(_hull[k - 2], _hull[k - 1], _sorted[i]) <= 0f) k--;
-            _hull[k++] = _sorted[i];
-        }
-        // The last point repeats the first; fewer than three corners leave no area to test against.
-        _outline = k - 1 >= 3 ? k - 1 : 0;
-        for (int i = 0; i < _outline; i++)
-        {
-            var e = _hull[i + 1] - _hull[i];
-            _normals[i] = Vector2.Normalize(new Vector2(e.Y, -e.X));
-        }
-    }
-
-    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-
-    private readonly Vector2[] _sorted = new Vector2[8];
-    private readonly Vector2[] _hull = new Vector2[17];
-    private readonly Vector2[] _normals = new Vector2[16];
-    private int _outline;
 
     /// <summary>Half the width of the square the map covers, metres.</summary>
     public float Extent => _extent;
@@ -126,20 +77,5 @@ internal sealed class SunView
         var p = Vector3.Transform(centreGl, _lookAt);
         float reach = _extent + radius;
         return MathF.Abs(p.X) <= reach && MathF.Abs(p.Y) <= reach && -p.Z >= Near - radius && -p.Z <= Distance * 2f + radius;
-    }
-
-    /// <summary>
-    /// Whether a sphere (GL frame) in the box can throw a shadow onto what was fitted: its disc as the
-    /// sun sees it, which holds all of its shadow, reaches the fitted outline. A shape in a corner of
-    /// the square that the view's slice does not reach is left out of the map.
-    /// </summary>
-    public bool Shades(Vector3 centreGl, float radius)
-    {
-        if (!Covers(centreGl, radius)) return false;
-        var p = Vector3.Transform(centreGl, _lookAt);
-        var c = new Vector2(p.X, p.Y);
-        for (int i = 0; i < _outline; i++)
-            if (Vector2.Dot(c - _hull[i], _normals[i]) > radius) return false;
-        return true;
     }
 }
