@@ -86,6 +86,36 @@ internal static unsafe class GlCalls
         return id;
     }
 
+    /// <summary>Whether <see cref="CompareDepth"/> can set a depth texture up (call with a context current).</summary>
+    public static bool CanCompareDepth
+    {
+        get
+        {
+            Load();
+            return _bindTexture != null && _texParameteri != null;
+        }
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer a shadow sampler's lookups: each of the four nearest texels compared
+    /// with the reference depth (lit where the reference is not farther) and the answers filtered
+    /// bilinearly, so one lookup is a 2×2 filter. False where <see cref="CanCompareDepth"/> is not.
+    /// </summary>
+    public static bool CompareDepth(uint id)
+    {
+        Load();
+        if (_bindTexture == null || _texParameteri == null || id == 0) return false;
+        const int texture2D = 0x0DE1, minFilter = 0x2801, magFilter = 0x2800, linear = 0x2601;
+        const int compareMode = 0x884C, compareRefToTexture = 0x884E, compareFunc = 0x884D, lequal = 0x0203;
+        _bindTexture(texture2D, id);
+        _texParameteri(texture2D, minFilter, linear);
+        _texParameteri(texture2D, magFilter, linear);
+        _texParameteri(texture2D, compareMode, compareRefToTexture);
+        _texParameteri(texture2D, compareFunc, lequal);
+        _bindTexture(texture2D, 0);
+        return true;
+    }
+
     /// <summary>Blocks until GL has done all it was sent; false where it cannot.</summary>
     public static bool Finish()
     {

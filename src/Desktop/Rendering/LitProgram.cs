@@ -15,7 +15,9 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public LitProgram(bool shadows)
     {
-        var fragment = !shadows ? LitShader.Fragment : LitShader.Fragment.Replace("#version 330\n", "#version 400\n#define SHADOWS\n");
+        var fragment = !shadows ? LitShader.Fragment
+            : GlCalls.CanCompareDepth ? LitShader.Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n#define SHADOW_COMPARE\n")
+            : LitShader.Fragment.Replace("#version 330\n", "#version 400\n#define SHADOWS\n");
         var vertex = !shadows ? LitShader.Vertex : LitShader.Vertex.Replace("#version 330\n", "#version 330\n#define SHADOWS\n");
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");

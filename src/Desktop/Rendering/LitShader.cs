@@ -2,9 +2,10 @@ namespace Groundwork.Desktop.Rendering;
 
 /// <summary>
 /// The instanced GLSL 330 shader: one directional light with a shadow map, hemisphere ambient,
-/// distance fog. The shadowed build is GLSL 400 for textureGather: one fetch of four depths makes a
-/// bilinear 2×2 filter, smooth shadow edges for the price of one lookup on software GL (a 3×3
-/// filter of four gathers cost 2.7× the unshadowed frame at 1920×1080). Instance matrices sit at attribute 8 in every shader, clear of raylib's mesh
+/// distance fog. The shadowed build reads the map through a shadow sampler (SHADOW_COMPARE): GL
+/// compares the four nearest depths and filters the answers bilinearly, smooth shadow edges for one
+/// lookup. Where the map cannot be set up for that, it is GLSL 400 for textureGather, the same 2×2
+/// filter worked out in the shader (a 3×3 filter of four gathers cost 2.7× the unshadowed frame at 1920×1080). Instance matrices sit at attribute 8 in every shader, clear of raylib's mesh
 /// attributes, so one shader's instancing never rewires another's vertex data.
 /// </summary>
 internal static class LitShader
@@ -77,12 +78,16 @@ internal static class LitShader
         uniform float emission;
         #ifdef SHADOWS
         in vec3 fragLight;
-        uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowMapSize;
         uniform float shadowReach;
 
         // Share of the light that reaches p (light's texture space), filtered over the map's texels.
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        float Lit(vec3 p, float bias) { return texture(shadowMap, vec3(p.xy, p.z - bias)); }
+        #else
+        uniform sampler2D shadowMap;
         float Lit(vec3 p, float bias)
         {
             float ref = p.z - bias;
@@ -92,6 +97,7 @@ internal static class LitShader
             vec4 l = step(vec4(ref), textureGather(shadowMap, (b + 1.0) / shadowMapSize));
             return mix(mix(l.w, l.z, f.x), mix(l.x, l.y, f.x), f.y);
         }
+        #endif
         #endif
         out vec4 finalColor;
         void main()

@@ -299,7 +299,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float distance = MathF.Max(Vector3.Distance(centre, camPos) - radius, 0.01f);
-            var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, inSunBox, out var size);
+            // Wholly past the reach, where the shadow has faded out, nothing needs the shadow code.
+            var key = Key(MeshLod.For(shape, radius * pixelsPerMetre / distance), m, inSunBox && distance < _shadowReach, out var size);
             var instance = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * world * FlipZ);
             // What the camera fades out of its way is seen through, but throws its shadow as before.
             if (seen && r.Opacity < 0.999f) _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));

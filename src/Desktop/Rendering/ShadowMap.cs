@@ -65,6 +65,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
             _constantSteps = 168f;
         }
+        // The lit shader's shadowed build reads the map through a shadow sampler wherever this can be set.
+        if (GlCalls.CanCompareDepth) GlCalls.CompareDepth(DepthTexture);
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = _fbo != 0 && DepthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
         _fixedBias = GlCalls.HasPolygonOffset;
