@@ -11,7 +11,8 @@ internal sealed unsafe class LitProgram : IDisposable
 {
     public Shader Shader;
     private readonly int _mapSize, _texelMetres, _reach;
-    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _lightVp, _shadowStrength, _tileMetres;
+    private readonly DistanceFog _fog;
+    private readonly int _offset, _tiling, _sunDir, _sunColor, _ambient, _emission, _lightVp, _shadowStrength, _tileMetres;
 
     public LitProgram(bool shadows)
     {
@@ -19,17 +20,13 @@ internal sealed unsafe class LitProgram : IDisposable
             : GlCalls.CanCompareDepth ? LitShader.Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n#define SHADOW_COMPARE\n")
             : LitShader.Fragment.Replace("#version 330\n", "#version 400\n#define SHADOWS\n");
         var vertex = !shadows ? LitShader.Vertex : LitShader.Vertex.Replace("#version 330\n", "#version 330\n#define SHADOWS\n");
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader = InstancedShader.Load(vertex, fragment);
         _offset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _tiling = Raylib.GetShaderLocation(Shader, "uvScale");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _fog = new DistanceFog(Shader);
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _tileMetres = Raylib.GetShaderLocation(Shader, "tileMetres");
         _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
@@ -46,9 +43,7 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        _fog.Set(Shader, viewPos, fogColor, fogRange);
     }
 
     public void SetShadow(in Matrix4x4 lightViewProjection, float strength, int mapSize, float texelMetres, float reach)

@@ -62,7 +62,7 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = $$"""
         #version 330
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -72,10 +72,8 @@ internal static class LitShader
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float emission;
+        {{DistanceFog.Glsl}}
         #ifdef SHADOWS
         in vec3 fragLight;
         uniform float shadowStrength;
@@ -126,8 +124,7 @@ internal static class LitShader
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base * (sky + sunColor * direct) + base * emission;
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f), tex.a * colDiffuse.a);
+            finalColor = vec4(Fogged(lit, dist), tex.a * colDiffuse.a);
         }
         """;
 }

@@ -36,15 +36,13 @@ internal sealed unsafe class ParticleSprites : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    private const string Fragment = $$"""
         #version 330
         in vec2 fragQuad;
         in vec4 fragColor;
         in vec3 fragWorld;
         uniform vec3 light;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        {{DistanceFog.Glsl}}
         out vec4 finalColor;
         void main()
         {
@@ -54,18 +52,17 @@ internal sealed unsafe class ParticleSprites : IDisposable
             // Lit a little from above, so a puff reads round rather than as a flat disc.
             float shade = 0.85 + 0.25 * fragQuad.y;
             vec3 rgb = fragColor.rgb * light * shade;
-            float dist = length(fragWorld - viewPos);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             float a = fragColor.a * soft;
             if (a < 0.004) discard;
-            finalColor = vec4(mix(rgb, fogColor, f), a);
+            finalColor = vec4(Fogged(rgb, length(fragWorld - viewPos)), a);
         }
         """;
 
     private readonly Mesh _quad;
     private Shader _shader;
     private RlMaterial _material;
-    private readonly int _camRight, _camUp, _light, _viewPos, _fogColor, _fogRange;
+    private readonly int _camRight, _camUp, _light;
+    private readonly DistanceFog _fog;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private float[] _depth = new float[256];
     private int[] _order = new int[256];
@@ -80,15 +77,11 @@ internal sealed unsafe class ParticleSprites : IDisposable
             Uvs = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) },
             Indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
         });
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _shader = InstancedShader.Load(Vertex, Fragment);
         _camRight = Raylib.GetShaderLocation(_shader, "camRight");
         _camUp = Raylib.GetShaderLocation(_shader, "camUp");
         _light = Raylib.GetShaderLocation(_shader, "light");
-        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _fog = new DistanceFog(_shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -135,9 +128,7 @@ internal sealed unsafe class ParticleSprites : IDisposable
         Raylib.SetShaderValue(_shader, _camRight, right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _camUp, up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _light, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        _fog.Set(_shader, eye, fogColor, fogRange);
         Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* p = _sorted) Raylib.DrawMeshInstanced(_quad, _material, p, n);
         Rlgl.EnableBackfaceCulling();

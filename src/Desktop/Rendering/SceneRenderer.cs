@@ -159,19 +159,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(glCam);
-        var opaque = _opaque.Active;
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            var b = opaque[i];
-            DrawBatch(b.Key, b.Matrices, b.Count);
-        }
+        DrawBatches(_opaque);
         // The ground last: where machines and walls stand in front of it, its pixels fail the depth test before they are shaded.
-        var ground = _ground.Active;
-        for (int i = 0; i < ground.Count; i++)
-        {
-            var b = ground[i];
-            DrawBatch(b.Key, b.Matrices, b.Count);
-        }
+        DrawBatches(_ground);
         if (Times is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -396,6 +386,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += _sprites.Draw(queue.Particles, glCam, _particleLight, _fogColor, _fogRange);
         Triangles += _sprites.Count * 2;
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBatches(BatchSet<BatchKey> set)
+    {
+        var active = set.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var b = active[i];
+            DrawBatch(b.Key, b.Matrices, b.Count);
+        }
     }
 
     private void DrawBatch(in BatchKey key, Matrix4x4[] matrices, int count)

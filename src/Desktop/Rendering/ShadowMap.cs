@@ -70,9 +70,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = _fbo != 0 && DepthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
         _fixedBias = GlCalls.HasPolygonOffset;
-        Shader = Raylib.LoadShaderFromMemory(DepthVertex, _fixedBias ? PlainFragment : DepthFragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader = InstancedShader.Load(DepthVertex, _fixedBias ? PlainFragment : DepthFragment);
     }
 
     public bool Ready { get; }

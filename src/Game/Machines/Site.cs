@@ -94,6 +94,12 @@ public static class Site
     public static bool UnderControl(SceneObject machine) =>
         machine.GetComponent<VehicleController>() is not { } v || v.canControl;
 
+    /// <summary>Sets the linear drag of the machine's body, where it has one: a high drag holds it where it stopped.</summary>
+    public static void SetDrag(SceneObject machine, float drag)
+    {
+        if (machine.GetComponent<Body>() is { } body) body.drag = drag;
+    }
+
     /// <summary>The machine's speed in km/h (0 without a vehicle controller).</summary>
     public static float Speed(SceneObject machine) => machine.GetComponent<VehicleController>()?.speed ?? 0f;
 

@@ -31,7 +31,7 @@ public sealed class GarbagTruck : Component, ITriggerEnterHandler
         placeObject = other;
         front?.GetComponent<Anim>()?.Play(FrontUpClip);
         Site.SetControl(SceneObject, false);
-        SetDrag(HaltDrag);
+        Site.SetDrag(SceneObject, HaltDrag);
         CallLater(nameof(Place), 1f);
     }
 
@@ -58,7 +58,7 @@ public sealed class GarbagTruck : Component, ITriggerEnterHandler
         front?.GetComponent<Anim>()?.Play(FrontDownClip);
         Site.SetControl(SceneObject, true);
         if (collistionDetector is not null) collistionDetector.pick = false;
-        SetDrag(FreeDrag);
+        Site.SetDrag(SceneObject, FreeDrag);
     }
 
     public void GoingOutNow()
@@ -73,13 +73,7 @@ public sealed class GarbagTruck : Component, ITriggerEnterHandler
         var o = other.SceneObject;
         if (!o.CompareTag(Vocabulary.Destination)) return;
         Destroy(o);
-        SetDrag(HaltDrag);
+        Site.SetDrag(SceneObject, HaltDrag);
         if (Site.Level == 4) Site.LevelComplete(Engine);
-    }
-
-    private void SetDrag(float drag)
-    {
-        var b = GetComponent<Body>();
-        if (b is not null) b.drag = drag;
     }
 }

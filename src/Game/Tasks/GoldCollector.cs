@@ -49,7 +49,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
     public void PickGold(Transform? _)
     {
         if (movePoint is null || placePosition is null || catchPosition is null) return;
-        SetDrag(HaltDrag);
+        Site.SetDrag(SceneObject, HaltDrag);
         movePoint.TweenLocalPosition(placePosition.LocalPosition, 1f).OnComplete(() =>
         {
             if (gold is not null)
@@ -57,7 +57,7 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
                 gold.Transform.Position = movePoint.Position;
                 gold.Transform.SetParent(movePoint);
             }
-            movePoint.TweenLocalPosition(catchPosition.LocalPosition, 1f).OnComplete(() => SetDrag(FreeDrag));
+            movePoint.TweenLocalPosition(catchPosition.LocalPosition, 1f).OnComplete(() => Site.SetDrag(SceneObject, FreeDrag));
         });
     }
 
@@ -76,11 +76,5 @@ public sealed class GoldCollector : Component, ITriggerEnterHandler
             gold = null;
             Site.Progress(Engine, Goal);
         });
-    }
-
-    private void SetDrag(float drag)
-    {
-        var b = GetComponent<Body>();
-        if (b is not null) b.drag = drag;
     }
 }

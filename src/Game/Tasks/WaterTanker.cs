@@ -26,8 +26,7 @@ public sealed class WaterTanker : Component, ITriggerEnterHandler
         if (!marker.CompareTag(Vocabulary.Destination)) return;
         Destroy(marker);
         Site.SetControl(SceneObject, false);
-        var body = GetComponent<Body>();
-        if (body is not null) body.drag = HaltDrag;
+        Site.SetDrag(SceneObject, HaltDrag);
         Site.BlinkingScreen(Engine);
         StartSequence(Unload());
     }

@@ -147,13 +147,7 @@ public sealed partial class PhysicsWorld
             if (!JitterMath.NearlyEqual(placement, c.Placement))
             {
                 // A still collider being scaled (a shrinking pile) changes its shape in place when it can.
-                if (!c.MoveShapes(placement))
-                {
-                    RebuildCollider(c);
-                    return;
-                }
-                c.Placement = placement;
-                c.MovedStep = _stepIndex;
+                if (!Reshape(c, placement)) return;
                 sb.Position = t.Position.ToJ();
                 sb.Orientation = t.Rotation.ToJ();
                 return;
@@ -170,13 +164,22 @@ public sealed partial class PhysicsWorld
         }
         var moved = PlacementIn(c, owner.Transform);
         if (JitterMath.NearlyEqual(moved, c.Placement)) return;
-        if (!c.MoveShapes(moved))
+        if (Reshape(c, moved)) owner.Jitter!.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Moves a collider's shapes to a new placement in place, or rebuilds the collider where they cannot
+    /// move so (false: the rebuild placed it afresh).
+    /// </summary>
+    private bool Reshape(Collider c, Matrix4x4 placement)
+    {
+        if (!c.MoveShapes(placement))
         {
             RebuildCollider(c);
-            return;
+            return false;
         }
-        c.Placement = moved;
+        c.Placement = placement;
         c.MovedStep = _stepIndex;
-        owner.Jitter!.SetActivationState(true);
+        return true;
     }
 }

@@ -36,11 +36,8 @@ public sealed class CrossPromo : GamesFeedPromo
     /// <summary>A feed has been processed at least once.</summary>
     public bool network;
 
-    private CanvasGroup? _group;
     private bool _canvasEnabled;
-    private float _alpha;
     private string _title = "";
-    private WebRequest? _shownImage;
 
     // The feed addresses hold a path alone, fetched from the game's feed host.
     public CrossPromo() : base(FeedPath, MatchedLine) { }
@@ -53,13 +50,10 @@ public sealed class CrossPromo : GamesFeedPromo
     }
 
     /// <summary>The promotion is on screen.</summary>
-    public bool IsShowing => _canvasEnabled && _alpha >= 1f;
+    public bool IsShowing => _canvasEnabled && Alpha >= 1f;
 
     /// <summary>The title last put in the title text.</summary>
     public string Title => _title;
-
-    /// <summary>The image download last shown in the image widget.</summary>
-    public WebRequest? ShownImage => _shownImage;
 
     protected override void Start() => StartSequence(nameof(StartUp));
 
@@ -80,7 +74,7 @@ public sealed class CrossPromo : GamesFeedPromo
         // A failed download has nothing to show: no blank card.
         if (www.Error is not null) return;
         SetCanvasEnabled(true);
-        ShowImage(www);
+        ShowImage(www, www, imgPromo512);
         SetAlpha(1f);
     }
 
@@ -125,11 +119,7 @@ public sealed class CrossPromo : GamesFeedPromo
 
     public IEnumerator setThumb()
     {
-        // The download this one replaces is stopped and freed, unless it is the image on screen.
-        var replaced = www;
-        var image = Web.Of(Engine).GetImage(thumbURL);
-        www = image;
-        if (replaced is not null && replaced != _shownImage) replaced.Release();
+        var image = DownloadThumb(ref www);
         SetTitle(promoText);
         yield return image;
         if (image == www && image.Error is { } error) Log($"Cross-promotion image {image.Url} failed: {error}");
@@ -140,7 +130,6 @@ public sealed class CrossPromo : GamesFeedPromo
     private void PrepareWidgets()
     {
         thisCanv = Transform.Parent?.SceneObject.GetComponent<Canvas>();
-        _group = GetComponent<CanvasGroup>();
         txtTitle ??= Engine.Find(TitleObject)?.GetComponent<Text>();
         imgPromo512 ??= Engine.Find(ImageObject)?.GetComponent<RawImage>();
     }
@@ -159,27 +148,10 @@ public sealed class CrossPromo : GamesFeedPromo
         if (thisCanv is not null) thisCanv.Enabled = enabled;
     }
 
-    private void SetAlpha(float alpha)
-    {
-        _alpha = alpha;
-        if (_group is null) return;
-        _group.alpha = alpha;
-        // Hidden, it must not catch the taps meant for the game beneath.
-        _group.blocksRaycasts = _group.interactable = alpha > 0f;
-    }
-
     private void SetTitle(string title)
     {
         if (title.Length > MaxTitleLength) title = string.Concat(title.AsSpan(0, MaxTitleLength - 1), "…");
         _title = title;
         if (txtTitle is not null) txtTitle.text = title;
-    }
-
-    private void ShowImage(WebRequest image)
-    {
-        // The image it replaces on screen is freed (its texture with it).
-        if (_shownImage is { } old && old != image && old != www) old.Release();
-        _shownImage = image;
-        if (imgPromo512 is not null) imgPromo512.texture = image.Texture;
     }
 }

@@ -1,5 +1,6 @@
 using System.Xml;
 using Groundwork.Platform.Timing;
+using Groundwork.Platform.UI;
 using Groundwork.Sdk.Feed;
 
 namespace Groundwork.Sdk.Promo;
@@ -7,7 +8,8 @@ namespace Groundwork.Sdk.Promo;
 /// <summary>
 /// What the full-screen cross-promotion and the promotion icon share: the feed addresses, the next
 /// game in turn from a games feed (never this app itself), and a pause before fetching again that
-/// grows while a whole rotation is this app.
+/// grows while a whole rotation is this app; the chosen game's image downloaded and put on screen,
+/// and the promotion faded in and out.
 /// </summary>
 public abstract class GamesFeedPromo : Component
 {
@@ -29,12 +31,20 @@ public abstract class GamesFeedPromo : Component
     private readonly string _matchedLine;
     private int _matchesInARow;
     private int _pausedRounds;
+    private float _alpha;
+    private WebRequest? _shownImage;
 
     protected GamesFeedPromo(string feedPath, string matchedLine)
     {
         crossPromoXMLUrlIOS = crossPromoXMLUrlWeb = crossPromoXMLUrlAndroid = feedPath;
         _matchedLine = matchedLine;
     }
+
+    /// <summary>The image download last shown.</summary>
+    public WebRequest? ShownImage => _shownImage;
+
+    /// <summary>The promotion's opacity as last set: 1 shown, 0 hidden.</summary>
+    protected float Alpha => _alpha;
 
     /// <summary>This promotion's rotation counter (each kind has its own).</summary>
     protected abstract ref double Rotation { get; }
@@ -106,5 +116,36 @@ public abstract class GamesFeedPromo : Component
         _pausedRounds++;
         yield return Wait.Seconds(pause);
         yield return StartUp();
+    }
+
+    /// <summary>
+    /// Starts the download of the chosen game's image in place of <paramref name="pending"/>; the
+    /// download it replaces is stopped and freed, unless it is the image on screen.
+    /// </summary>
+    protected WebRequest DownloadThumb(ref WebRequest? pending)
+    {
+        var replaced = pending;
+        var image = Web.Of(Engine).GetImage(thumbURL);
+        pending = image;
+        if (replaced is not null && replaced != _shownImage) replaced.Release();
+        return image;
+    }
+
+    /// <summary>Puts a downloaded image on screen; the one it replaces is freed (its texture with it) unless it is still <paramref name="pending"/>.</summary>
+    protected void ShowImage(WebRequest image, WebRequest? pending, RawImage? target)
+    {
+        if (_shownImage is { } old && old != image && old != pending) old.Release();
+        _shownImage = image;
+        if (target is not null) target.texture = image.Texture;
+    }
+
+    /// <summary>Shows (1) or hides (0) the promotion through its canvas group.</summary>
+    protected void SetAlpha(float alpha)
+    {
+        _alpha = alpha;
+        if (GetComponent<CanvasGroup>() is not { } group) return;
+        group.alpha = alpha;
+        // Hidden, it must not catch the taps meant for what lies beneath.
+        group.blocksRaycasts = group.interactable = alpha > 0f;
     }
 }

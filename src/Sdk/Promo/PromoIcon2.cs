@@ -18,8 +18,6 @@ public sealed class PromoIcon2 : GamesFeedPromo
     /// <summary>Where the icon image is shown.</summary>
     public RawImage? promoImage;
 
-    private float _alpha;
-    private WebRequest? _shownImage;
     private WebRequest? _image;
 
     public PromoIcon2() : base(FeedPath, MatchedLine) { }
@@ -31,9 +29,7 @@ public sealed class PromoIcon2 : GamesFeedPromo
         set => FeedRotations.Current.promoIcon = value;
     }
 
-    public bool IsShowing => _alpha >= 1f;
-
-    public WebRequest? ShownImage => _shownImage;
+    public bool IsShowing => Alpha >= 1f;
 
     protected override void Awake()
     {
@@ -75,34 +71,14 @@ public sealed class PromoIcon2 : GamesFeedPromo
 
     public IEnumerator setThumb()
     {
-        // The download this one replaces is stopped and freed, unless it is the image on screen.
-        var replaced = _image;
-        var image = Web.Of(Engine).GetImage(thumbURL);
-        _image = image;
-        if (replaced is not null && replaced != _shownImage) replaced.Release();
+        var image = DownloadThumb(ref _image);
         yield return image;
         if (image != _image) yield break;
         if (image.Progress == 1f)
         {
-            ShowImage(image);
+            ShowImage(image, _image, promoImage);
             SetAlpha(1f);
         }
         else if (image.Error is { } error) Log($"Promotion icon image {image.Url} failed: {error}");
-    }
-
-    private void SetAlpha(float alpha)
-    {
-        _alpha = alpha;
-        if (GetComponent<CanvasGroup>() is not { } group) return;
-        group.alpha = alpha;
-        // Hidden, the icon must not catch the taps meant for the menu beneath.
-        group.blocksRaycasts = group.interactable = alpha > 0f;
-    }
-
-    private void ShowImage(WebRequest image)
-    {
-        if (_shownImage is { } old && old != image) old.Release();
-        _shownImage = image;
-        if (promoImage is not null) promoImage.texture = image.Texture;
     }
 }

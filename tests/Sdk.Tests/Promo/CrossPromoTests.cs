@@ -1,3 +1,4 @@
+using Groundwork.Platform.UI;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Promo;
@@ -11,7 +12,11 @@ public sealed class CrossPromoTests
         CrossPromo? promo = null;
         world.Add("KovraCrossPromo", root => { });
         var canvas = world.Engine.Find("KovraCrossPromo")!;
-        world.Add("Promo", o => promo = o.AddComponent<CrossPromo>(), canvas);
+        world.Add("Promo", o =>
+        {
+            o.AddComponent<CanvasGroup>();
+            promo = o.AddComponent<CrossPromo>();
+        }, canvas);
         return promo!;
     }
 
@@ -94,16 +99,22 @@ public sealed class CrossPromoTests
         Assert.Equal(new[] { "no ads available" }, world.Log);
         Assert.False(promo.IsShowing);
         Assert.Equal("Game 1", promo.Title);
+        // Hidden, the card lets taps through to the game; shown, it takes them.
+        var group = promo.GetComponent<CanvasGroup>()!;
+        Assert.False(group.blocksRaycasts || group.interactable);
 
         gate.Set();
         Assert.True(world.RunUntil(() => promo.www!.IsDone, 600));
         promo.showKovraAds();
         Assert.True(promo.IsShowing);
+        Assert.True(group.blocksRaycasts && group.interactable);
+        Assert.Equal(1f, group.alpha);
         Assert.Same(promo.www, promo.ShownImage);
         Assert.Equal(png, promo.ShownImage!.Bytes);
 
         promo.goPromoGame();
         Assert.False(promo.IsShowing);
+        Assert.False(group.blocksRaycasts || group.interactable);
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.maker.game1" }, world.Device.OpenedLinks);
         world.Settle("the promotion's fetches");
         Assert.Equal("Game 2", promo.promoText);

@@ -1,3 +1,4 @@
+using Groundwork.Platform.UI;
 using static Groundwork.Sdk.Tests.Feeds;
 
 namespace Groundwork.Sdk.Tests.Promo;
@@ -14,13 +15,24 @@ public sealed class PromoIconTests
         server.Bytes("/img/1.png", TestPng.Solid(4, 4, 1, 2, 3), "image/png");
         server.Bytes("/img/3.png", TestPng.Solid(4, 4, 3, 2, 1), "image/png");
         using var world = new SdkWorld(feedHost: server.Host);
-        var icon = world.Add<PromoIcon2>("Icon");
+        PromoIcon2? placed = null;
+        world.Add("Icon", o =>
+        {
+            o.AddComponent<CanvasGroup>();
+            placed = o.AddComponent<PromoIcon2>();
+        });
+        var icon = placed!;
+        var group = icon.GetComponent<CanvasGroup>()!;
         world.Settle("the icon's fetches");
         Assert.True(icon.IsShowing);
+        Assert.True(group.blocksRaycasts && group.interactable);
         Assert.Equal(new[] { "starting thumb setting : " + server.Url("/img/1.png") }, world.Log);
 
         icon.goPromoGame();
         Assert.False(icon.IsShowing);
+        // Hidden, the icon lets taps through to the menu beneath.
+        Assert.False(group.blocksRaycasts || group.interactable);
+        Assert.Equal(0f, group.alpha);
         world.Settle("the icon's fetches");
         Assert.Equal(new[] { "kovra icon name matched", "starting thumb setting : " + server.Url("/img/3.png") }, world.LogSince(2));
         Assert.True(icon.IsShowing);

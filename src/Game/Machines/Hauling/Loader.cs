@@ -94,7 +94,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
                 carryingCharacter.Transform.SetParent(null);
             }
             Destroy(o);
-            SetDrag(HaltDrag);
+            Site.SetDrag(SceneObject, HaltDrag);
             switch (level)
             {
                 case 2:
@@ -129,7 +129,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
             if (box is not null) Destroy(box);
             var renderer = o.GetComponent<MeshRenderer>();
             if (renderer is not null) Destroy(renderer);
-            SetDrag(HaltDrag);
+            Site.SetDrag(SceneObject, HaltDrag);
             Site.SetControl(SceneObject, false);
             archasPosition = o;
             PlacingWoodArchase();
@@ -194,7 +194,7 @@ public sealed class Loader : Component, ITriggerEnterHandler
                 Site.Progress(Engine, 100);
                 archasPosition = null;
                 Site.SetControl(SceneObject, true);
-                SetDrag(FreeDrag);
+                Site.SetDrag(SceneObject, FreeDrag);
             });
         });
     }
@@ -215,17 +215,11 @@ public sealed class Loader : Component, ITriggerEnterHandler
     {
         trailerDoor?.Transform.TweenLocalRotation(TailgateClosedAfterShop, 3f);
         Site.SetControl(SceneObject, true);
-        SetDrag(FreeDrag);
+        Site.SetDrag(SceneObject, FreeDrag);
         carryingCharacter = null;
         count += 1;
         if (count <= 5) Site.Brief(Engine, NextShopStory);
         Site.Progress(Engine, 90);
-    }
-
-    private void SetDrag(float drag)
-    {
-        var b = GetComponent<Body>();
-        if (b is not null) b.drag = drag;
     }
 
     private void SetKinematic(bool kinematic)
