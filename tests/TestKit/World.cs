@@ -114,6 +114,14 @@ public class World : IDisposable
         return o;
     }
 
+    /// <summary>A still slab <paramref name="size"/> metres square whose top face is at y = 0 (at <paramref name="at"/>).</summary>
+    public SceneObject Ground(float size = 200f, string name = "Ground", Vector3? at = null)
+    {
+        var g = At(name, (at ?? Vector3.Zero) + new Vector3(0, -0.5f, 0));
+        g.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
+        return g;
+    }
+
     /// <summary>A machine root with a driving switch and a kinematic body (it stays where a test puts it).</summary>
     public SceneObject Machine(string name, bool driven = true, SceneObject? parent = null)
     {

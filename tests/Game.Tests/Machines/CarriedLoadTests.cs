@@ -19,13 +19,6 @@ public class CarriedLoadTests
         return crate;
     }
 
-    private static MachineSim Ground(int level)
-    {
-        var sim = new MachineSim(level);
-        sim.At("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        return sim;
-    }
-
     /// <summary>Builds a carrier, lets it take the crate, and gives the part the crate rides on.</summary>
     private static readonly Dictionary<string, Func<MachineSim, SceneObject, Transform>> Carriers = new()
     {
@@ -69,7 +62,8 @@ public class CarriedLoadTests
     [MemberData(nameof(Rows))]
     public void A_carried_load_rides_with_its_carrier(string carrier, int level)
     {
-        using var sim = Ground(level);
+        using var sim = new MachineSim(level);
+        sim.Ground();
         var crate = Crate(sim, new Vector3(0, 0.5f, 2.5f));
         var part = Carriers[carrier](sim, crate);
         sim.Advance(2.5);   // taken and lifted onto the carrying place
@@ -102,7 +96,8 @@ public class CarriedLoadTests
     [Fact]
     public void A_crate_set_into_a_slot_is_solid_and_pushable_again()
     {
-        using var sim = Ground(8);
+        using var sim = new MachineSim(8);
+        sim.Ground();
         var crate = Crate(sim, new Vector3(0, 0.5f, 2.5f));
         SetIntoSlot(sim, crate, slotHeight: 0.6f);
         var body = crate.GetComponent<Body>()!;
@@ -114,7 +109,8 @@ public class CarriedLoadTests
     [Fact]
     public void A_slab_without_a_body_set_into_a_slot_is_out_of_the_way()
     {
-        using var sim = Ground(8);
+        using var sim = new MachineSim(8);
+        sim.Ground();
         var slab = sim.Add("Slab", o =>
         {
             o.Tag = "PickAble";

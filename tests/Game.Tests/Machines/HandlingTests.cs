@@ -27,8 +27,7 @@ public sealed class HandlingTests
     private static (MachineSim sim, VehicleController v) Place(string template)
     {
         var sim = new MachineSim(7);
-        var ground = sim.At("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        sim.Ground(600);
         var loader = new ContentLoader(World.ShippedContent, new[] { typeof(Preferences).Assembly }, Groundwork.Game.Vocabulary.Tags) { Engine = sim.Engine };
         var obj = sim.Engine.Instantiate(loader.GetTemplate("machines/" + template), new Vector3(0, 0, -200));
         sim.Frames(1);

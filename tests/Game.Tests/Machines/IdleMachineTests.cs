@@ -126,13 +126,6 @@ public class IdleMachineTests
         return o;
     }
 
-    private static MachineSim Ground(int level)
-    {
-        var sim = new MachineSim(level);
-        sim.At("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        return sim;
-    }
-
     private static ExcavatorControl Excavator(MachineSim sim, SceneObject root)
     {
         var ex = root.AddComponent<ExcavatorControl>();
@@ -147,7 +140,8 @@ public class IdleMachineTests
 
     private static HandedOver Level2()
     {
-        var sim = Ground(2);
+        var sim = new MachineSim(2);
+        sim.Ground();
         var dozerRoot = Driving(sim, "Bulldozer", new Vector3(0, 0.3f, 0), driven: true);
         var dozer = dozerRoot.AddComponent<Buildozer>();
         dozer.front = sim.Add("LiftArms", dozerRoot, new Vector3(0, 1, 2));
@@ -173,7 +167,8 @@ public class IdleMachineTests
 
     private static HandedOver Level3()
     {
-        var sim = Ground(3);
+        var sim = new MachineSim(3);
+        sim.Ground();
         var root = Driving(sim, "Excavator", new Vector3(0, 0.3f, 0), driven: true);
         var ex = Excavator(sim, root);
         var truck = Driving(sim, "DumpTruck", new Vector3(6, 0.3f, 0), driven: false);
@@ -185,7 +180,8 @@ public class IdleMachineTests
 
     private static HandedOver Level4()
     {
-        var sim = Ground(4);
+        var sim = new MachineSim(4);
+        sim.Ground();
         var truck = Driving(sim, "DumpTruck", new Vector3(0, 0.3f, 0), driven: true);
         var loader = truck.AddComponent<Loader>();
         var dozer = Driving(sim, "Bulldozer", new Vector3(8, 0.3f, 0), driven: false);

@@ -111,8 +111,7 @@ public class MachineTemplateTests
     public void Machines_stand_upright_on_flat_ground(string template)
     {
         using var sim = new MachineSim(7);
-        var ground = sim.At("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        sim.Ground(100);
         var obj = Build(sim, template, yaw: 220);
         for (int i = 0; i < 12; i++)
         {

@@ -13,7 +13,7 @@ public sealed class BodyTests
     public void A_dropped_box_lands_once_on_the_ground_and_falls_asleep()
     {
         using var sim = new World();
-        var ground = PhysicsScene.Ground(sim);
+        var ground = sim.Ground();
         var groundLog = PhysicsScene.Listen(ground);
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 0));
         var boxLog = PhysicsScene.Listen(box);
@@ -30,7 +30,7 @@ public sealed class BodyTests
     public void A_collider_turned_off_by_the_hit_it_reports_leaves_both_sides_free_to_hit_again(string which)
     {
         using var sim = new World();
-        var ground = PhysicsScene.Ground(sim);
+        var ground = sim.Ground();
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 3, 0));
         var off = (which == "box's" ? box : ground).GetComponent<BoxCollider>()!;
         var groundLog = PhysicsScene.Listen(ground);
@@ -76,7 +76,7 @@ public sealed class BodyTests
     public void Drag_halts_or_lets_roll_a_ball_within_a_second(float drag, float minSpeed, float maxSpeed)
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var ball = sim.Add("Ball");
         ball.Transform.Position = new Vector3(0, 0.5f, 0);
         var body = ball.AddComponent<Body>();
@@ -94,7 +94,7 @@ public sealed class BodyTests
     public void A_kinematic_body_ignores_gravity_and_pushes_a_dynamic_one()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var blade = PhysicsScene.Box(sim, "Blade", new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 3), kinematic: true);
         blade.AddComponent<Mover>().step = new Vector3(0.04f, 0, 0);
         var crate = PhysicsScene.Box(sim, "Crate", new Vector3(0, 0.5f, 0), mass: 5);
@@ -109,7 +109,7 @@ public sealed class BodyTests
     public void A_pose_copy_onto_a_moving_body_puts_it_there_and_clears_its_velocity()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var truck = PhysicsScene.Box(sim, "Truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 8000);
         var pose = sim.Add("StartPose");
         pose.Transform.Position = new Vector3(20, 0.5f, 5);
@@ -130,7 +130,7 @@ public sealed class BodyTests
     public void A_load_reparented_onto_a_moving_lifter_rides_with_it_as_part_of_the_machine()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var jack = PhysicsScene.Box(sim, "Jack", new Vector3(0, 1, 0), new Vector3(1, 1, 2), kinematic: true);
         var lifter = sim.Add("Lifter", jack);
         lifter.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
@@ -154,7 +154,7 @@ public sealed class BodyTests
     public void A_collider_on_a_turning_joint_moves_with_it_as_part_of_the_machine()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var machine = PhysicsScene.Box(sim, "Excavator", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), mass: 20000);
         var joint = sim.Add("Boom", machine);
         joint.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -182,7 +182,7 @@ public sealed class BodyTests
     public void A_dynamic_body_under_a_moving_parent_is_simulated_on_its_own()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var carrier = sim.Add("Carrier");
         var crate = PhysicsScene.Box(sim, "Crate", new Vector3(0, 0.5f, 0), parent: carrier);
         sim.Advance(0.5);
@@ -195,7 +195,7 @@ public sealed class BodyTests
     public void Removing_a_body_hands_its_colliders_to_the_body_above_and_adding_one_makes_a_stone_fall()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var truck = PhysicsScene.Box(sim, "Truck", new Vector3(0, 1, 0), new Vector3(2, 1, 4), mass: 8000, kinematic: true);
         var stone = sim.Add("Stone", truck);
         stone.Transform.LocalPosition = new Vector3(0, 3, 0);
@@ -237,7 +237,7 @@ public sealed class BodyTests
         static List<Vector3> Run()
         {
             using var sim = new World();
-            PhysicsScene.Ground(sim);
+            sim.Ground();
             var boxes = new List<SceneObject>();
             for (int i = 0; i < 20; i++)
                 boxes.Add(PhysicsScene.Box(sim, "Box" + i, new Vector3((i % 4) * 0.3f, 1 + i * 1.1f, (i % 3) * 0.2f)));

@@ -6,7 +6,7 @@ public sealed class ContactRelayTests
     public void The_relay_calls_the_named_operation_for_matching_objects_with_the_other_object()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var loader = sim.Add<WallBreakingLoader>("FrontLoader");
         var bucket = PhysicsScene.Zone(sim, "Bucket", new Vector3(0, 1, 0), new Vector3(6, 2, 2));
         var relay = new ContactRelay();

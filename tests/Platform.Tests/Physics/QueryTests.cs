@@ -8,7 +8,7 @@ public sealed class QueryTests
     public void Raycasts_skip_filtered_layers_triggers_and_colliders_they_start_inside()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var near = sim.Add("Near");
         near.Layer = 3;
         near.Transform.Position = new Vector3(0, 1, 2);

@@ -11,7 +11,7 @@ public sealed class TriggerTests
     public void Zone_reports_enter_stay_and_exit_once(Case what, string[] changes, bool staysAtEnd)
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var zoneLog = PhysicsScene.Listen(zone);
         var box = PhysicsScene.Box(sim, "Box", what == Case.PassingThrough ? new Vector3(-6, 1, 0) : new Vector3(0, 3, 0));
@@ -39,7 +39,7 @@ public sealed class TriggerTests
     public void Stays_come_every_fixed_step_and_both_sides_hear_the_contact()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
         var boxLog = PhysicsScene.Listen(box);
@@ -53,7 +53,7 @@ public sealed class TriggerTests
     /// <summary>A zone on the ground with a box come to rest inside it, after three seconds.</summary>
     private static (SceneObject Zone, ContactLog Log, SceneObject Box) BoxAsleepInZone(World sim)
     {
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var log = PhysicsScene.Listen(zone);
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));
@@ -82,7 +82,7 @@ public sealed class TriggerTests
     public void Two_colliders_of_a_truck_entering_a_destination_in_one_step_are_reported_once_to_the_truck()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var destination = PhysicsScene.Zone(sim, "Destination", new Vector3(6, 1, 0), new Vector3(2, 2, 6));
         destination.Tag = "Destination";
         var truck = sim.Add("Truck");
@@ -119,7 +119,7 @@ public sealed class TriggerTests
     public void A_trigger_on_a_machine_part_reports_to_the_part_and_to_the_body_root_never_to_its_own_body()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var machine = PhysicsScene.Box(sim, "Machine", new Vector3(0, 0.5f, 0), mass: 100);
         var bucket = PhysicsScene.Zone(sim, "Bucket", new Vector3(0, 0.5f, 1.5f), new Vector3(1, 1, 1), parent: machine);
         var rock = sim.Add("Rock");
@@ -185,7 +185,7 @@ public sealed class TriggerTests
     public void An_object_deactivated_or_destroyed_mid_contact_gets_and_causes_no_more_events(bool destroy)
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var zone = PhysicsScene.Zone(sim, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var zoneLog = PhysicsScene.Listen(zone);
         var box = PhysicsScene.Box(sim, "Box", new Vector3(0, 0.5f, 0));

@@ -8,7 +8,7 @@ public sealed class VehicleSettleTests
     public void A_machine_placed_with_its_wheels_in_the_ground_settles_instead_of_jumping()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim, 100);
+        sim.Ground(100);
         var machine = sim.Add("Excavator");
         var body = machine.AddComponent<Body>();
         body.mass = 14000;

@@ -29,7 +29,7 @@ public sealed class VehicleTests
     public void It_reaches_its_top_speed_on_flat_ground_and_reports_speed_and_throttle()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim, 400);
+        sim.Ground(400);
         var truck = Truck(sim, new Vector3(0, 0.2f, -150));
         sim.Advance(1);
         Assert.True(truck.isGrounded, string.Join("\n", sim.Engine.Errors) + " at " + truck.Transform.Position);
@@ -47,7 +47,7 @@ public sealed class VehicleTests
     public void With_its_control_switch_off_it_ignores_the_throttle_and_brakes_to_a_stop()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim, 400);
+        sim.Ground(400);
         var truck = Truck(sim, new Vector3(0, 0.2f, -150));
         Drive(sim, 1);
         sim.Advance(5);
@@ -71,13 +71,13 @@ public sealed class VehicleTests
     public void It_climbs_a_ramp_onto_a_platform()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var ramp = sim.Add("Ramp");
         var mesh = ramp.AddComponent<MeshCollider>();
         // 2 m up over 10 m (11°), then a platform at y = 2.
         mesh.vertices = new List<Vector3> { new(-5, 0, 0), new(5, 0, 0), new(5, 2, 10), new(-5, 2, 10) };
         mesh.triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
-        PhysicsScene.Ground(sim, 40, "Platform", new Vector3(0, 2, 30));
+        sim.Ground(40, "Platform", new Vector3(0, 2, 30));
         var truck = Truck(sim, new Vector3(0, 0.2f, -8));
         sim.Advance(0.5);
         Drive(sim, 1);
@@ -90,7 +90,7 @@ public sealed class VehicleTests
     public void It_stops_at_a_wall()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim);
+        sim.Ground();
         var wall = sim.Add("Wall");
         wall.Transform.Position = new Vector3(0, 2, 15);
         wall.AddComponent<BoxCollider>().size = new Vector3(20, 4, 1);
@@ -105,7 +105,7 @@ public sealed class VehicleTests
     public void It_falls_off_the_edge_of_the_site_below_the_fall_line_within_seconds()
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim, 30);
+        sim.Ground(30);
         var truck = Truck(sim, new Vector3(0, 0.2f, 0));
         Drive(sim, 1);
         double seconds = 0;
@@ -125,7 +125,7 @@ public sealed class VehicleTests
     public void Steering_right_turns_right_and_tracks_turn_on_the_spot(bool tracked, float steer)
     {
         using var sim = new World();
-        PhysicsScene.Ground(sim, 400);
+        sim.Ground(400);
         var truck = Truck(sim, new Vector3(0, 0.2f, 0), tracked);
         sim.Advance(0.5);
         Drive(sim, tracked ? 0 : 1, steer);
