@@ -2,6 +2,17 @@ namespace Groundwork.Game.Tests.Flow;
 
 public class RelayManagerTests
 {
+    /// <summary>A relay driving an excavator whose upper turns and boom lifts within their level-8 limits.</summary>
+    private static ExcavatorControl RelayedSwingAndBoom(MachineSim sim)
+    {
+        var relay = sim.Add<RelayManager>("Relay");
+        var e = relay.excavator = sim.Add<ExcavatorControl>("Excavator");
+        e.body = sim.Add("Upper", e.SceneObject).Transform;
+        e.lBow = sim.Add("Boom", e.body.SceneObject).Transform;
+        (e.minBody, e.maxBody, e.minLBow, e.maxLBow) = (-175, 175, -55, 25);
+        return e;
+    }
+
     [Theory]
     [InlineData(0.3f, 0)]
     [InlineData(-0.3f, 0)]
@@ -37,17 +48,13 @@ public class RelayManagerTests
     public void A_stick_short_of_its_end_turns_the_joint_a_full_step(float across, float upDown, float swing, float boom)
     {
         using var sim = new MachineSim(8);
-        var relay = sim.Add<RelayManager>("Relay");
-        var e = relay.excavator = sim.Add<ExcavatorControl>("Excavator");
-        e.body = sim.Add("Upper", e.SceneObject).Transform;
-        e.lBow = sim.Add("Boom", e.body.SceneObject).Transform;
-        (e.minBody, e.maxBody, e.minLBow, e.maxLBow) = (-175, 175, -55, 25);
+        var e = RelayedSwingAndBoom(sim);
         sim.Engine.Input.Hold("ExcvatorHor", across);   // the boom stick's two axes
         sim.Engine.Input.Hold("ExcvatorVer", upDown);
         sim.Frames(1);
         sim.FixedSteps(1);
-        Assert.Equal(swing, JointStepper.SignedAngle(e.body, JointAxis.Y), 3);
-        Assert.Equal(boom, JointStepper.SignedAngle(e.lBow, JointAxis.X), 3);
+        Assert.Equal(swing, JointStepper.SignedAngle(e.body!, JointAxis.Y), 3);
+        Assert.Equal(boom, JointStepper.SignedAngle(e.lBow!, JointAxis.X), 3);
     }
 
     [Theory]
@@ -66,19 +73,15 @@ public class RelayManagerTests
         stick.AddComponent<RectLayout>().size = new Vector2(200, 200);
         var joystick = stick.AddComponent<Joystick>();
         (joystick.horizontalAxis, joystick.verticalAxis) = ("ExcvatorHor", "ExcvatorVer");
-        var relay = sim.Add<RelayManager>("Relay");
-        var e = relay.excavator = sim.Add<ExcavatorControl>("Excavator");
-        e.body = sim.Add("Upper", e.SceneObject).Transform;
-        e.lBow = sim.Add("Boom", e.body.SceneObject).Transform;
-        (e.minBody, e.maxBody, e.minLBow, e.maxLBow) = (-175, 175, -55, 25);
+        var e = RelayedSwingAndBoom(sim);
         sim.Frames(1);
         sim.Engine.Input.Pointer.Script(UiLayout.CanvasToScreen(new Vector2(x, y), screen), true);
         sim.Frames(1);
         Assert.True(joystick.IsHeld);
-        float before = JointStepper.SignedAngle(e.body, JointAxis.Y);
+        float before = JointStepper.SignedAngle(e.body!, JointAxis.Y);
         sim.FixedSteps(1);
-        Assert.Equal(swing, MathF.Abs(JointStepper.SignedAngle(e.body, JointAxis.Y) - before), 3);
-        Assert.Equal(boom, MathF.Abs(JointStepper.SignedAngle(e.lBow, JointAxis.X)), 3);
+        Assert.Equal(swing, MathF.Abs(JointStepper.SignedAngle(e.body!, JointAxis.Y) - before), 3);
+        Assert.Equal(boom, MathF.Abs(JointStepper.SignedAngle(e.lBow!, JointAxis.X)), 3);
     }
 
     [Fact]

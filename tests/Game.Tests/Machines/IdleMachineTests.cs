@@ -143,12 +143,7 @@ public class IdleMachineTests
         var sim = new MachineSim(2);
         sim.Ground();
         var dozerRoot = Driving(sim, "Bulldozer", new Vector3(0, 0.3f, 0), driven: true);
-        var dozer = dozerRoot.AddComponent<Buildozer>();
-        dozer.front = sim.Add("LiftArms", dozerRoot, new Vector3(0, 1, 2));
-        dozer.hand = sim.Add("Blade", dozer.front);
-        sim.Add("BladeEdge", dozer.hand);
-        sim.Add("BladeTeeth", dozer.hand);
-        dozer.handAngleMax = 30f;
+        var dozer = Digging.BuildozerTests.Blade(sim, dozerRoot, new Vector3(0, 1, 2));
         dozer.thrower = sim.At("TruckBed", new Vector3(10, 2, 0));
         var truck = Driving(sim, "DumpTruck", new Vector3(10, 0.3f, 0), driven: false);
         dozer.loader = truck;

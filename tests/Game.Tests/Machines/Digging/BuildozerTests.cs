@@ -6,17 +6,24 @@ public class BuildozerTests
     {
         var root = sim.Machine("Bulldozer");
         sim.Add("DozerCab", root);
-        var dozer = root.AddComponent<Buildozer>();
-        dozer.front = sim.Add("LiftArms", root);
-        dozer.hand = sim.Add("Blade", dozer.front);
-        sim.Add("BladeEdge", dozer.hand);
-        sim.Add("BladeTeeth", dozer.hand);
-        dozer.handAngleMax = 30f;
+        var dozer = Blade(sim, root, Vector3.Zero);
         dozer.objPositions = Enumerable.Range(0, places)
             .Select(i => sim.At("Place" + i, new Vector3(i - 4, 1, 3), dozer.front).Transform).ToArray();   // not on the blade: its later children are loads
         dozer.thrower = sim.At("TruckBed", new Vector3(50, 0, 0));
         for (int i = 0; i < receiving; i++) sim.At("Receive" + i, new Vector3(50 + i, 2, 0), dozer.thrower);
         dozer.silencerParticles = sim.Add("Exhaust", active: false);
+        return dozer;
+    }
+
+    /// <summary>The dozer on <paramref name="root"/>: its lift arms at <paramref name="arms"/> carry the blade, with its edge and teeth.</summary>
+    internal static Buildozer Blade(MachineSim sim, SceneObject root, Vector3 arms)
+    {
+        var dozer = root.AddComponent<Buildozer>();
+        dozer.front = sim.Add("LiftArms", root, arms);
+        dozer.hand = sim.Add("Blade", dozer.front);
+        sim.Add("BladeEdge", dozer.hand);
+        sim.Add("BladeTeeth", dozer.hand);
+        dozer.handAngleMax = 30f;
         return dozer;
     }
 

@@ -25,21 +25,33 @@ public class ExcavatorControlTests
 
     private static float Bucket(ExcavatorControl ex) => JointStepper.SignedAngle(ex.hand!, JointAxis.X);
 
-    /// <summary>Raises the bucket into the pick window, takes from the pile and tips it in the zone.</summary>
-    private static void DigAndDrop(MachineSim sim, ExcavatorControl ex, Collider pile, Collider zone)
+    /// <summary>Sets the bucket just below the pick window and turns it one step up into it.</summary>
+    private static void RaiseIntoPickWindow(MachineSim sim, ExcavatorControl ex)
     {
         SetBucket(ex, -10);
         ex.StateHand = 1;
         sim.FixedSteps(1);
         ex.StateHand = 0;
-        ex.OnTriggerEnter(pile);
-        ex.OnTriggerStay(pile);
-        ex.OnTriggerExit(pile);
-        ex.OnTriggerStay(zone);
+    }
+
+    /// <summary>Tips the bucket down until it is past the drop angle, one step further.</summary>
+    private static void TipPastDrop(MachineSim sim, ExcavatorControl ex)
+    {
         ex.StateHand = -1;
         while (Bucket(ex) > -50f) sim.FixedSteps(1);
         sim.FixedSteps(1);
         ex.StateHand = 0;
+    }
+
+    /// <summary>Raises the bucket into the pick window, takes from the pile and tips it in the zone.</summary>
+    private static void DigAndDrop(MachineSim sim, ExcavatorControl ex, Collider pile, Collider zone)
+    {
+        RaiseIntoPickWindow(sim, ex);
+        ex.OnTriggerEnter(pile);
+        ex.OnTriggerStay(pile);
+        ex.OnTriggerExit(pile);
+        ex.OnTriggerStay(zone);
+        TipPastDrop(sim, ex);
     }
 
     [Fact]
@@ -245,10 +257,7 @@ public class ExcavatorControlTests
         sim.Add("Other", tag: "PickAble");
         sim.Advance(0.6);
 
-        SetBucket(ex, -10);
-        ex.StateHand = 1;
-        sim.FixedSteps(1);
-        ex.StateHand = 0;
+        RaiseIntoPickWindow(sim, ex);
         ex.OnCollisionEnter(World.Hit(salt));
         Assert.Same(salt, ex.pickObject);
         Assert.Same(ex.pickObjPos, salt.Transform.Parent);
@@ -259,10 +268,7 @@ public class ExcavatorControlTests
         ex.OnTriggerEnter(zone);
         Assert.Same(target.Transform, ex.levelObfinlaPos);
         ex.OnTriggerStay(zone);
-        ex.StateHand = -1;
-        while (Bucket(ex) > -50f) sim.FixedSteps(1);
-        sim.FixedSteps(1);
-        ex.StateHand = 0;
+        TipPastDrop(sim, ex);
         sim.Advance(1.1);
         Assert.False(salt.ActiveSelf);
         Assert.Null(ex.pickObject);
