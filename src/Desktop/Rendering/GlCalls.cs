@@ -12,6 +12,9 @@ internal static unsafe class GlCalls
 {
     public const int PolygonOffsetFill = 0x8037;
 
+    // The GL names both texture set-ups pass.
+    private const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800;
+
     private static bool _loaded;
     private static delegate* unmanaged<float, float, void> _polygonOffset;
     private static delegate* unmanaged<int, void> _enable, _disable;
@@ -71,18 +74,18 @@ internal static unsafe class GlCalls
     {
         Load();
         if (_genTextures == null || _bindTexture == null || _texImage2D == null || _texParameteri == null) return 0;
-        const int texture2D = 0x0DE1, depth16 = 0x81A5, depth = 0x1902, unsignedShort = 0x1403;
-        const int minFilter = 0x2801, magFilter = 0x2800, wrapS = 0x2802, wrapT = 0x2803, nearest = 0x2600, clampToEdge = 0x812F;
+        const int depth16 = 0x81A5, depth = 0x1902, unsignedShort = 0x1403;
+        const int wrapS = 0x2802, wrapT = 0x2803, nearest = 0x2600, clampToEdge = 0x812F;
         uint id = 0;
         _genTextures(1, &id);
         if (id == 0) return 0;
-        _bindTexture(texture2D, id);
-        _texImage2D(texture2D, 0, depth16, size, size, 0, depth, unsignedShort, null);
-        _texParameteri(texture2D, minFilter, nearest);
-        _texParameteri(texture2D, magFilter, nearest);
-        _texParameteri(texture2D, wrapS, clampToEdge);
-        _texParameteri(texture2D, wrapT, clampToEdge);
-        _bindTexture(texture2D, 0);
+        _bindTexture(Texture2D, id);
+        _texImage2D(Texture2D, 0, depth16, size, size, 0, depth, unsignedShort, null);
+        _texParameteri(Texture2D, MinFilter, nearest);
+        _texParameteri(Texture2D, MagFilter, nearest);
+        _texParameteri(Texture2D, wrapS, clampToEdge);
+        _texParameteri(Texture2D, wrapT, clampToEdge);
+        _bindTexture(Texture2D, 0);
         return id;
     }
 
@@ -105,14 +108,14 @@ internal static unsafe class GlCalls
     {
         Load();
         if (_bindTexture == null || _texParameteri == null || id == 0) return false;
-        const int texture2D = 0x0DE1, minFilter = 0x2801, magFilter = 0x2800, linear = 0x2601;
+        const int linear = 0x2601;
         const int compareMode = 0x884C, compareRefToTexture = 0x884E, compareFunc = 0x884D, lequal = 0x0203;
-        _bindTexture(texture2D, id);
-        _texParameteri(texture2D, minFilter, linear);
-        _texParameteri(texture2D, magFilter, linear);
-        _texParameteri(texture2D, compareMode, compareRefToTexture);
-        _texParameteri(texture2D, compareFunc, lequal);
-        _bindTexture(texture2D, 0);
+        _bindTexture(Texture2D, id);
+        _texParameteri(Texture2D, MinFilter, linear);
+        _texParameteri(Texture2D, MagFilter, linear);
+        _texParameteri(Texture2D, compareMode, compareRefToTexture);
+        _texParameteri(Texture2D, compareFunc, lequal);
+        _bindTexture(Texture2D, 0);
         return true;
     }
 
